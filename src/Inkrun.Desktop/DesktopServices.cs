@@ -1,0 +1,16 @@
+using Inkrun.Engine;
+using Inkrun.Game;
+
+namespace Inkrun.Desktop;
+
+/// <summary>Puts the process-wide services (fonts, board settings, …) where the scenes find them.</summary>
+public static partial class DesktopServices
+{
+    public static void Install(GameRuntime runtime, GameAssets assets, string dataDir, Options options)
+    {
+        runtime.services.Set(assets);
+        InstallMore(runtime, assets, dataDir, options);
+    }
+
+    static partial void InstallMore(GameRuntime runtime, GameAssets assets, string dataDir, Options options);
+}

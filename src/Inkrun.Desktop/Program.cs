@@ -1,0 +1,173 @@
+using System.Text.Json;
+using Inkrun.Engine;
+using Inkrun.Engine.Hosting;
+using Inkrun.Engine.Storage;
+using Inkrun.Game;
+using Inkrun.Game.Tools;
+
+namespace Inkrun.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine("Inkrun: " + e.Message);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error("fatal: " + e);
+            return 1;
+        }
+    }
+
+    public static int Run(Options options)
+    {
+        string dataDir = options.dataDir ?? PreferenceStore.DefaultDirectory();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Inkrun: cannot use data folder '{dataDir}': {e.Message}");
+            return 2;
+        }
+        using var logFile = LogFile.Open(Path.Combine(dataDir, "inkrun.log"));
+        Log.Sink = logFile == null ? new ConsoleLogSink() : new TeeLogSink(new ConsoleLogSink(), logFile);
+
+        var startupClock = System.Diagnostics.Stopwatch.StartNew();
+        var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        if (options.artSheet != null)
+        {
+            assets.art.WriteArtSheet(options.artSheet);
+            Console.WriteLine($"art sheet written to {options.artSheet}");
+            return 0;
+        }
+
+        using var store = PreferenceStore.Open(dataDir);
+        if (options.mode != null) store.SetString(Prefs.GameMode, options.mode);
+        if (options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
+
+        using var runtime = new GameRuntime(store, options.seed);
+        InkrunGame.Register(runtime, assets);
+        DesktopServices.Install(runtime, assets, dataDir, options);
+        string first = options.scene ?? InkrunGame.FirstScene(runtime);
+        if (!runtime.HasScene(first))
+        {
+            Console.Error.WriteLine($"Inkrun: no scene named '{first}' (scenes: {string.Join(", ", InkrunGame.SceneNames)})");
+            return 2;
+        }
+        runtime.LoadScene(first);
+        Log.Info($"started in {startupClock.Elapsed.TotalSeconds:0.000} s");
+
+        var probe = new RunProbe();
+        var pilot = options.autopilot ? new Autopilot() : null;
+        if (!options.headless)
+        {
+            return WindowMode.Run(runtime, assets, options, pilot, probe);
+        }
+
+        var host = new HeadlessHost(runtime)
+        {
+            beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
+            afterFrame = _ => probe.Observe(runtime.currentScene),
+        };
+        var result = host.Run(options.frames ?? 600);
+        if (options.report != null) WriteReport(options, runtime, result, probe, pilot);
+        return 0;
+    }
+
+    private static void WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", result.frames);
+            w.WriteString("scene", runtime.currentScene?.name ?? "");
+            w.WriteNumber("seed", options.seed);
+            w.WriteString("mode", runtime.store.GetString(Prefs.GameMode));
+            w.WriteNumber("areaID", probe.areaID);
+            w.WriteStartArray("areasVisited");
+            foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
+            w.WriteEndArray();
+            w.WriteNumber("scoreCount", Math.Round(probe.scoreCount, 3));
+            w.WriteNumber("liveObjects", result.liveObjects);
+            w.WriteNumber("maxLiveObjects", result.maxLiveObjects);
+            w.WriteNumber("pooledInstances", probe.pooledInstances);
+            w.WriteNumber("exceptions", result.exceptions);
+            w.WriteNumber("bytesPerFrame", Math.Round(result.bytesPerFrame, 2));
+            w.WriteNumber("deaths", pilot?.deaths ?? 0);
+            w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
+            w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
+            w.WriteNumber("simulatedSeconds", Math.Round(result.frames * (double)HeadlessHost.FrameTime, 3));
+            w.WriteEndObject();
+        }
+        string json = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        if (options.report == "-") Console.WriteLine(json);
+        else
+        {
+            string tmp = options.report + ".tmp";
+            File.WriteAllText(tmp, json + "\n");
+            File.Move(tmp, options.report!, overwrite: true);
+        }
+    }
+}
+
+/// <summary>A log sink appending to a file; the game keeps running if the file cannot be written.</summary>
+public sealed class LogFile : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    private LogFile(StreamWriter writer) => this.writer = writer;
+
+    public static LogFile? Open(string path)
+    {
+        try
+        {
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return new LogFile(new StreamWriter(fs) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] cannot write the log file {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Info(string message) => Write("info", message);
+    public void Warn(string message) => Write("warn", message);
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        lock (gate)
+        {
+            try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}"); }
+            catch (IOException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}

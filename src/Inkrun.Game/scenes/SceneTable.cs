@@ -1,0 +1,16 @@
+using Inkrun.Engine;
+
+namespace Inkrun.Game.Scenes;
+
+/// <summary>Registers the scenes other than the game scene, each from its own assembly file.</summary>
+public static partial class SceneTable
+{
+    public static void RegisterOthers(GameRuntime runtime, GameAssets assets)
+    {
+        RegisterFrontEnd(runtime, assets);
+        RegisterStory(runtime, assets);
+    }
+
+    static partial void RegisterFrontEnd(GameRuntime runtime, GameAssets assets);
+    static partial void RegisterStory(GameRuntime runtime, GameAssets assets);
+}

@@ -1,0 +1,196 @@
+namespace Inkrun.Game.Sound;
+
+/// <summary>Building blocks the sound effects are made of. Every method adds into a buffer.</summary>
+internal sealed class SfxKit
+{
+    public const int Sr = AudioRate.SampleRate;
+
+    public SfxKit(SynthRandom rng) => Rng = rng;
+
+    public SynthRandom Rng { get; }
+
+    public float[] New(double seconds) => new float[Math.Max(1, (int)Math.Round(seconds * Sr))];
+
+    public static int At(double seconds) => (int)Math.Round(seconds * Sr);
+
+    /// <summary>
+    /// Oscillator note with an exponential pitch glide over <paramref name="glide"/> seconds (the whole note
+    /// when negative), a linear attack, an exponential decay (<paramref name="tau"/>; held when not positive)
+    /// and a short taper to silence at its end.
+    /// </summary>
+    public void Tone(float[] b, double at, double dur, Waveform w, double f0, double f1, double gain,
+        double attack = 0.003, double tau = 0, double glide = -1, double pw = 0.5, double vibHz = 0, double vibSt = 0)
+    {
+        var osc = new Oscillator(0);
+        int start = At(at), len = At(dur);
+        double g = glide < 0 ? dur : glide;
+        double vib = 0;
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            double t = i / (double)Sr;
+            double f = Curves.ExpSweep(f0, f1, t, g);
+            if (vibSt > 0)
+            {
+                vib += vibHz / Sr;
+                f *= Math.Pow(2, vibSt * Math.Sin(2 * Math.PI * vib) / 12);
+            }
+            double env = Env(t, dur, attack, tau);
+            if (start + i >= 0) b[start + i] += (float)(osc.Next(w, f, Sr, pw) * env * gain);
+        }
+    }
+
+    public static double Env(double t, double dur, double attack, double tau)
+    {
+        double e = t < attack ? t / attack : (tau > 0 ? Math.Exp(-(t - attack) / tau) : 1.0);
+        double taper = Math.Min(0.02, dur * 0.3);
+        if (t > dur - taper) e *= Math.Max(0, (dur - t) / taper);
+        return e;
+    }
+
+    public enum Color { White, Pink, Brown }
+
+    /// <summary>Filtered noise whose cutoff glides exponentially from <paramref name="fc0"/> to <paramref name="fc1"/>.</summary>
+    public void Noise(float[] b, double at, double dur, FilterMode mode, double fc0, double fc1, double q, double gain,
+        double attack = 0.002, double tau = 0, Color color = Color.White)
+    {
+        var f = new StateVariableFilter(fc0, q, Sr);
+        var ns = default(NoiseSource);
+        int start = At(at), len = At(dur);
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            double t = i / (double)Sr;
+            if ((i & 7) == 0) f.Set(Curves.ExpSweep(fc0, fc1, t, dur), q);
+            float x = color switch { Color.Pink => ns.Pink(Rng), Color.Brown => ns.Brown(Rng), _ => Rng.Bipolar() };
+            double env = Env(t, dur, attack, tau);
+            if (start + i >= 0) b[start + i] += (float)(f.Process(x, mode) * env * gain);
+        }
+    }
+
+    /// <summary>Two-operator FM bell strike.</summary>
+    public void Bell(float[] b, double at, double freq, double dur, double ratio, double index, double gain, double tau)
+    {
+        int start = At(at), len = At(dur);
+        double pc = 0, pm = 0;
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            double t = i / (double)Sr;
+            double idx = index * Math.Exp(-t / (tau * 0.5));
+            double y = Math.Sin(2 * Math.PI * pc + idx * Math.Sin(2 * Math.PI * pm));
+            pc += freq / Sr;
+            pm += freq * ratio / Sr;
+            b[start + i] += (float)(y * Env(t, dur, 0.002, tau) * gain);
+        }
+    }
+
+    /// <summary>Inharmonic ringing partials (struck metal).</summary>
+    public void Metal(float[] b, double at, double dur, double[] freqs, double[] taus, double gain)
+    {
+        int start = At(at), len = At(dur);
+        var ph = new double[freqs.Length];
+        for (int k = 0; k < ph.Length; k++) ph[k] = Rng.NextDouble();
+        for (int i = 0; i < len && start + i < b.Length; i++)
+        {
+            double t = i / (double)Sr;
+            double s = 0;
+            for (int k = 0; k < freqs.Length; k++)
+            {
+                ph[k] += freqs[k] / Sr;
+                s += Math.Sin(2 * Math.PI * ph[k]) * Math.Exp(-t / taus[k]);
+            }
+            b[start + i] += (float)(s / freqs.Length * Env(t, dur, 0.001, 0) * gain);
+        }
+    }
+
+    /// <summary>Low sine thump with a falling pitch (impacts, landings).</summary>
+    public void Thump(float[] b, double at, double f0, double f1, double dur, double gain) =>
+        Tone(b, at, dur, Waveform.Sine, f0, f1, gain, 0.002, dur * 0.3, dur * 0.4);
+
+    /// <summary>Random short clicks (crackle, gravel, raindrops) filtered to a band.</summary>
+    public void Crackle(float[] b, double at, double dur, double perSecond, double gain, double fc, double q = 1.0, double clickMs = 2.0, bool wrap = false)
+    {
+        int start = At(at), len = At(dur);
+        int count = (int)(perSecond * dur);
+        int clickLen = Math.Max(4, (int)(clickMs * 0.001 * Sr));
+        for (int c = 0; c < count; c++)
+        {
+            int pos = start + Rng.Next(len);
+            double amp = gain * (0.3 + 0.7 * Rng.NextDouble());
+            var f = new StateVariableFilter(fc * (0.7 + 0.6 * Rng.NextDouble()), q, Sr);
+            for (int i = 0; i < clickLen * 4; i++)
+            {
+                int idx = pos + i;
+                if (wrap) idx %= b.Length;
+                else if (idx >= b.Length) break;
+                double e = Math.Exp(-i / (double)clickLen);
+                float x = i < clickLen ? Rng.Bipolar() : 0f;
+                b[idx] += (float)(f.Process(x, FilterMode.BandPass) * amp * e * 2);
+            }
+        }
+    }
+
+    public static void Filter(float[] b, FilterMode mode, double fc, double q = 0.707) =>
+        StateVariableFilter.Apply(b, mode, fc, q, Sr);
+
+    /// <summary>Filter a loop as if it had been playing forever (lead-in from its end first).</summary>
+    public static void LoopFilter(float[] b, FilterMode mode, double fc, double q = 0.707)
+    {
+        var f = new StateVariableFilter(fc, q, Sr);
+        int warm = Math.Min(b.Length, Sr / 2);
+        for (int i = b.Length - warm; i < b.Length; i++) f.Process(b[i], mode);
+        for (int i = 0; i < b.Length; i++) b[i] = f.Process(b[i], mode);
+    }
+
+    public static void AddReverb(float[] b, double size, double damping, double wet, double preDelayMs = 8)
+    {
+        var src = (float[])b.Clone();
+        new Reverb(Sr, size, damping, preDelayMs).AddTo(src, b, (float)wet);
+    }
+
+    public static void AddLoopReverb(float[] b, double size, double damping, double wet)
+    {
+        var src = (float[])b.Clone();
+        new Reverb(Sr, size, damping).AddToLoop(src, b, (float)wet, 3.0, Sr);
+    }
+
+    public static void AddEcho(float[] b, double delay, double feedback, double wet, double tone = 3000)
+    {
+        var src = (float[])b.Clone();
+        new FeedbackDelay(Sr, delay, feedback, tone).AddTo(src, b, (float)wet);
+    }
+
+    public static void Saturate(float[] b, double drive) => Shaping.Saturate(b, drive);
+
+    /// <summary>Noise that repeats with the loop: white noise coloured and filtered circularly, so its end flows into its start.</summary>
+    public float[] LoopNoise(int n, FilterMode mode, double fc, double q, Color color = Color.White)
+    {
+        var w = new float[n];
+        for (int i = 0; i < n; i++) w[i] = Rng.Bipolar();
+        var x = new float[n];
+        if (color == Color.White)
+        {
+            Array.Copy(w, x, n);
+        }
+        else
+        {
+            var ns = default(NoiseSource);
+            int warm = Math.Min(n, Sr);
+            for (int i = n - warm; i < n; i++) _ = color == Color.Pink ? ns.PinkFrom(w[i]) : ns.BrownFrom(w[i]);
+            for (int i = 0; i < n; i++) x[i] = color == Color.Pink ? ns.PinkFrom(w[i]) : ns.BrownFrom(w[i]);
+        }
+        LoopFilter(x, mode, fc, q);
+        return x;
+    }
+
+    /// <summary>Round a frequency so a loop of <paramref name="n"/> samples holds a whole number of cycles.</summary>
+    public static double LoopFreq(double freq, int n)
+    {
+        double seconds = n / (double)Sr;
+        return Math.Max(1, Math.Round(freq * seconds)) / seconds;
+    }
+}
+
+/// <summary>The output rate of every generated sound.</summary>
+public static class AudioRate
+{
+    public const int SampleRate = 44100;
+}
