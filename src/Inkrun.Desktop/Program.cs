@@ -84,17 +84,29 @@ public static class Program
             return WindowMode.Run(runtime, assets, options, pilot, probe);
         }
 
+        double startupSeconds = 0;
         var host = new HeadlessHost(runtime)
         {
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
-            afterFrame = _ => probe.Observe(runtime.currentScene),
+            afterFrame = f =>
+            {
+                probe.Observe(runtime.currentScene);
+                if (f == 0) startupSeconds = SinceProcessStart();
+            },
         };
         var result = host.Run(options.frames ?? 600);
-        if (options.report != null) WriteReport(options, runtime, result, probe, pilot);
+        if (options.report != null) WriteReport(options, runtime, result, probe, pilot, startupSeconds);
         return 0;
     }
 
-    private static void WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot)
+    /// <summary>Seconds since the process started, by the operating system's record of it.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    private static void WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -117,6 +129,7 @@ public static class Program
             w.WriteNumber("deaths", pilot?.deaths ?? 0);
             w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
+            w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));
             w.WriteNumber("simulatedSeconds", Math.Round(result.frames * (double)HeadlessHost.FrameTime, 3));
             w.WriteEndObject();
         }

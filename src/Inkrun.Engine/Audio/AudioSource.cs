@@ -26,7 +26,9 @@ public sealed class AudioSource : Component
     internal double position;        // in samples of the clip
     internal bool playing;
     internal bool paused;
-    internal float lpState;           // filter memory, one pole per source
+    internal float lpState, lpState2; // filter memory: two cascaded one-pole stages
+    internal bool lpWasEnabled;
+    internal float appliedGain = -1f; // the gain the mixer last used (ramped to avoid clicks); -1 = none yet
     internal readonly OneShot[] oneShots = new OneShot[8];
     internal int oneShotCount;
 
@@ -38,7 +40,10 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Playing and not paused (one-shots count too).</summary>
-    public bool isPlaying => (playing && !paused) || oneShotCount > 0;
+    public bool isPlaying => !paused && (playing || oneShotCount > 0);
+
+    /// <summary>Whether the source is paused with something left to resume.</summary>
+    public bool isPaused => paused;
 
     /// <summary>Playback position in seconds.</summary>
     public float time
@@ -63,7 +68,8 @@ public sealed class AudioSource : Component
         oneShotCount = 0;
     }
 
-    public void Pause() { if (playing) paused = true; }
+    /// <summary>Freezes the clip and the one-shots where they are; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause() { if (playing || oneShotCount > 0) paused = true; }
 
     public void UnPause() => paused = false;
 

@@ -82,7 +82,7 @@ public abstract class Behaviour : Component
 
     public GameObject Instantiate(ObjectTemplate template) => scene.Instantiate(template);
 
-    public void Destroy(GameObject obj) => scene.Destroy(obj);
+    public void Destroy(GameObject? obj) => scene.Destroy(obj);
 
     public T? FindObjectOfType<T>() where T : class => scene.FindObjectOfType<T>();
 }

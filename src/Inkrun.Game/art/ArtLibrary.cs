@@ -128,17 +128,32 @@ public sealed class ArtLibrary
             for (int p = 0; p < pages.Length; p++) pages[p] = new byte[packer.Pages[p].width * packer.Pages[p].height * 4];
             // Largest pictures first so the long ones do not end up last on one core.
             var order = Enumerable.Range(0, n).OrderByDescending(i => (long)layout[i].w * layout[i].h).ThenBy(i => i).ToArray();
-            Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, k =>
+            // Workers take the next picture from a shared counter, so the big ones spread over all cores.
+            int next = -1;
+            Parallel.For(0, Environment.ProcessorCount, _ =>
             {
-                int i = order[k];
+                int k;
+                while ((k = Interlocked.Increment(ref next)) < n)
+                    DrawOne(order[k]);
+            });
+            void DrawOne(int i)
+            {
                 var d = defs[i];
                 var (w, h, ppu, _) = layout[i];
-                var canvas = new Canvas(w, h);
-                var sk = new Sketch(canvas, ArtRandom.For(seed, d.Name), ppu, d.Left, d.Top);
-                d.Draw(sk);
-                var pl = placed[i];
-                AtlasPacker.Blit(pages[pl.Page], packer.Pages[pl.Page].width, packer.Pages[pl.Page].height, pl.X, pl.Y, canvas.ToRgba8(), w, h);
-            });
+                Scratch.Begin();
+                try
+                {
+                    var canvas = new Canvas(w, h);
+                    var sk = new Sketch(canvas, ArtRandom.For(seed, d.Name), ppu, d.Left, d.Top) { LibrarySeed = seed };
+                    d.Draw(sk);
+                    var pl = placed[i];
+                    canvas.WriteTo(pages[pl.Page], packer.Pages[pl.Page].width, packer.Pages[pl.Page].height, pl.X, pl.Y, AtlasPacker.Padding);
+                }
+                finally
+                {
+                    Scratch.End();
+                }
+            }
             cache?.Save(packer.Pages, pages);
         }
 

@@ -55,12 +55,12 @@ public sealed class YouDiedImageManager : Behaviour
         Instantiate(deathMenuCoin, new System.Numerics.Vector3(p.X, p.Y, -3), 0f);
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.collider.tag == "deathmenucollider") bounceSound?.Play();
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.tag == "deathmenucollider") bounceSound?.Play();
     }

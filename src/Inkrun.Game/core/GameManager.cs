@@ -122,7 +122,7 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus && thePlayer != null && !thePlayer.playerDead) thePauseMenu?.PauseGame();
     }

@@ -1,5 +1,7 @@
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.UI;
 
 namespace Inkrun.Game;
 
@@ -39,7 +41,7 @@ public sealed class PauseMenu : Behaviour
         soundVolumeStorage = new float[soundContainer.Length];
         for (int i = 0; i < soundContainer.Length; i++)
         {
-            sources[i] = soundContainer[i]?.GetComponent<AudioSource>();
+            sources[i] = SourceFor(i);
             soundVolumeStorage[i] = sources[i]?.volume ?? 0f;
         }
         var store = scene.store;
@@ -63,6 +65,26 @@ public sealed class PauseMenu : Behaviour
             musicOn = store.GetInt(Prefs.MusicOn) == 1;
             musicIndicator?.SetActive(musicOn);
         }
+    }
+
+    /// <summary>
+    /// The source entry <paramref name="i"/> stands for: an object listed several times stands for its
+    /// first source, then its second, and so on.
+    /// </summary>
+    private AudioSource? SourceFor(int i)
+    {
+        var go = soundContainer[i];
+        if (go == null) return null;
+        int k = 0;
+        for (int j = 0; j < i; j++) if (soundContainer[j] == go) k++;
+        var comps = go.Components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is not AudioSource s) continue;
+            if (k == 0) return s;
+            k--;
+        }
+        return null;
     }
 
     public void PauseGame()
@@ -182,18 +204,29 @@ public sealed class PauseMenu : Behaviour
             if (sources[i] is { } s) s.volume = v;
     }
 
-    /// <summary>Makes the pause button inert and invisible, or live and visible again.</summary>
+    /// <summary>
+    /// Makes the pause button inert and invisible (its button and picture components switched off,
+    /// the object itself left active), or live and visible again.
+    /// </summary>
     private void SetPauseButtonLive(bool live)
     {
-        if (pauseButton == null) return;
-        var comps = pauseButton.Components;
+        if (pauseButton != null) SetLive(pauseButton.transform, live);
+    }
+
+    private static void SetLive(Transform t, bool live)
+    {
+        var comps = t.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
+                case UISelectable s: s.enabled = live; break;
+                case UIGraphic g: g.enabled = live; break;
+                case SpriteRenderer r: r.enabled = live; break;
                 case Behaviour b: b.enabled = live; break;
-                case Inkrun.Engine.Graphics.SpriteRenderer r: r.enabled = live; break;
             }
         }
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) SetLive(kids[i], live);
     }
 }

@@ -38,6 +38,7 @@ public sealed partial class EndlessScene
         BuildAreas();
         BuildInterface();
         BuildAudio();
+        BuildPause();
         FinishWiring();
     }
 
@@ -70,6 +71,7 @@ public sealed partial class EndlessScene
     partial void BuildAreas();
     partial void BuildInterface();
     partial void BuildAudio();
+    partial void BuildPause();
     partial void FinishWiring();
 }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>The drum and percussion sounds a <see cref="DrumKit"/> can play (used as the note's pitch).</summary>
@@ -46,6 +48,22 @@ internal sealed class DrumKit : Instrument
 
     public override double Tail => 0;
 
+    public override int Length(double freq, double gate, int sampleRate)
+    {
+        var kind = (Drum)(int)Math.Round(freq);
+        double seconds = kind switch
+        {
+            Drum.Timpani => 4.3,
+            Drum.Crash => 4.5,
+            Drum.Ride => 2.5,
+            Drum.HatOpen => HatDecay * 24 + 0.02,
+            Drum.Kick => KickDecay * 3 + 0.03,
+            Drum.Snare => SnareDecay * 4 + 0.03,
+            _ => 1.5,
+        };
+        return (int)Math.Ceiling(seconds * sampleRate) + 1;
+    }
+
     public override int Render(float[] b, double freq, double gate, float velocity, SynthRandom rng, int sr)
     {
         var kind = (Drum)(int)Math.Round(freq);
@@ -57,7 +75,7 @@ internal sealed class DrumKit : Instrument
             case Drum.Clap: return Clap(b, sr, amp, rng);
             case Drum.HatClosed: return Metal(b, sr, amp * 0.55, rng, 7000 * HatBrightness, HatDecay);
             case Drum.HatOpen: return Metal(b, sr, amp * 0.45, rng, 6500 * HatBrightness, HatDecay * 6);
-            case Drum.Ride: return Metal(b, sr, amp * 0.35, rng, 5000 * HatBrightness, 0.6, 0.55);
+            case Drum.Ride: return Metal(b, sr, amp * 0.35, rng, 5000 * HatBrightness, 0.45, 0.55);
             case Drum.Crash: return Metal(b, sr, amp * 0.45, rng, 4000 * HatBrightness, 1.1, 0.8);
             case Drum.Shaker: return Shaker(b, sr, amp, rng);
             case Drum.Brush: return Brush(b, sr, amp, rng);
@@ -79,9 +97,11 @@ internal sealed class DrumKit : Instrument
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Kick(float[] b, int sr, double amp, SynthRandom rng)
     {
         int len = (int)((KickDecay * 3 + 0.02) * sr);
+        len = Math.Min(len, b.Length);
         double phase = 0;
         var click = new OnePole(3000, sr);
         for (int n = 0; n < len; n++)
@@ -97,9 +117,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Snare(float[] b, int sr, double amp, SynthRandom rng, double tone, double noiseMix, double decay)
     {
         int len = (int)((decay * 4 + 0.02) * sr);
+        len = Math.Min(len, b.Length);
         double p1 = 0, p2 = 0;
         var hp = new StateVariableFilter(1800, 0.7, sr);
         var lp = new StateVariableFilter(8000, 0.7, sr);
@@ -117,9 +139,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Clap(float[] b, int sr, double amp, SynthRandom rng)
     {
         int len = (int)(0.35 * sr);
+        len = Math.Min(len, b.Length);
         var bp = new StateVariableFilter(1300, 1.4, sr);
         for (int n = 0; n < len; n++)
         {
@@ -138,30 +162,56 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
-    private static int Metal(float[] b, int sr, double amp, SynthRandom rng, double cutoff, double decay, double noiseMix = 0.35)
+    private float[]? _metal;
+
+    /// <summary>
+    /// The metallic tone of hats and cymbals: six square waves at inharmonic ratios. It is the same for
+    /// every hit, so it is made once per kit and each hit reads it from a random point.
+    /// </summary>
+    private float[] MetalTable(int sr)
     {
-        int len = (int)((decay * 4 + 0.01) * sr);
+        if (_metal != null) return _metal;
+        var table = new float[sr * 2];
         Span<Oscillator> osc = stackalloc Oscillator[6];
-        for (int i = 0; i < 6; i++) osc[i] = new Oscillator(rng.NextDouble());
-        var hp = new StateVariableFilter(Math.Min(cutoff, sr * 0.45), 0.8, sr);
-        var hp2 = new StateVariableFilter(Math.Min(cutoff * 0.8, sr * 0.45), 0.7, sr);
-        double fund = 410;
-        for (int n = 0; n < len; n++)
+        for (int i = 0; i < 6; i++) osc[i] = new Oscillator(i * 0.17);
+        const double fund = 410;
+        for (int n = 0; n < table.Length; n++)
         {
-            double t = n / (double)sr;
             double s = 0;
             for (int i = 0; i < 6; i++) s += osc[i].Next(Waveform.Square, fund * MetalRatios[i], sr);
-            s = s / 6 * (1 - noiseMix) + rng.Bipolar() * noiseMix;
+            table[n] = (float)(s / 6);
+        }
+        _metal = table;
+        return table;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int Metal(float[] b, int sr, double amp, SynthRandom rng, double cutoff, double decay, double noiseMix = 0.35)
+    {
+        int len = (int)((decay * 4 + 0.01) * sr);
+        len = Math.Min(len, b.Length);
+        var table = MetalTable(sr);
+        int offset = rng.Next(table.Length);
+        var hp = new StateVariableFilter(Math.Min(cutoff, sr * 0.45), 0.8, sr);
+        var hp2 = new StateVariableFilter(Math.Min(cutoff * 0.8, sr * 0.45), 0.7, sr);
+        double mul = Math.Exp(-1.0 / (decay * sr));
+        double env = 1.0;
+        for (int n = 0; n < len; n++)
+        {
+            double s = table[(offset + n) % table.Length] * (1 - noiseMix) + rng.Bipolar() * noiseMix;
             double y = hp2.Process(hp.Process((float)s, FilterMode.HighPass), FilterMode.HighPass);
-            double env = Math.Exp(-t / decay) * (n < 6 ? n / 6.0 : 1.0);
-            b[n] = (float)(y * env * amp * 1.4);
+            double e = env * (n < 6 ? n / 6.0 : 1.0);
+            env *= mul;
+            b[n] = (float)(y * e * amp * 1.4);
         }
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Shaker(float[] b, int sr, double amp, SynthRandom rng)
     {
         int len = (int)(0.09 * sr);
+        len = Math.Min(len, b.Length);
         var bp = new StateVariableFilter(6500, 1.2, sr);
         for (int n = 0; n < len; n++)
         {
@@ -172,9 +222,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Brush(float[] b, int sr, double amp, SynthRandom rng)
     {
         int len = (int)(0.22 * sr);
+        len = Math.Min(len, b.Length);
         var bp = new StateVariableFilter(3500, 0.8, sr);
         for (int n = 0; n < len; n++)
         {
@@ -185,9 +237,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Tone(float[] b, int sr, double amp, SynthRandom rng, double f0, double f1, double decay, double noise, double noiseHp, double partial = 0)
     {
         int len = (int)((decay * 5 + 0.005) * sr);
+        len = Math.Min(len, b.Length);
         double p = 0, p2 = 0;
         var hp = new StateVariableFilter(2000, 0.7, sr);
         for (int n = 0; n < len; n++)
@@ -205,9 +259,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Tom(float[] b, int sr, double amp, SynthRandom rng, double pitch, double decay)
     {
         int len = (int)((decay * 3.5) * sr);
+        len = Math.Min(len, b.Length);
         double p = 0;
         var lp = new OnePole(1500, sr);
         for (int n = 0; n < len; n++)
@@ -223,9 +279,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Hand(float[] b, int sr, double amp, SynthRandom rng, double pitch, double decay)
     {
         int len = (int)((decay * 4) * sr);
+        len = Math.Min(len, b.Length);
         double p = 0;
         var slap = new StateVariableFilter(2500, 0.9, sr);
         for (int n = 0; n < len; n++)
@@ -242,9 +300,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Cowbell(float[] b, int sr, double amp)
     {
         int len = (int)(0.35 * sr);
+        len = Math.Min(len, b.Length);
         var o1 = new Oscillator(0);
         var o2 = new Oscillator(0.3);
         var bp = new StateVariableFilter(2600, 1.5, sr);
@@ -258,9 +318,11 @@ internal sealed class DrumKit : Instrument
         return len;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Clank(float[] b, int sr, double amp, SynthRandom rng)
     {
         int len = (int)(0.6 * sr);
+        len = Math.Min(len, b.Length);
         double[] partials = { 620, 1433, 2210, 3118 };
         double[] decays = { 0.18, 0.12, 0.08, 0.05 };
         Span<double> ph = stackalloc double[4];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>
@@ -9,70 +11,81 @@ public sealed class Reverb
     private static readonly double[] CombMs = { 29.7, 33.1, 36.7, 40.3, 43.9, 47.3, 51.1, 55.3 };
     private static readonly double[] AllpassMs = { 12.6, 9.1, 5.3, 3.1 };
 
-    private readonly float[][] _comb;
-    private readonly int[] _combPos;
-    private readonly float[] _combLow;
-    private readonly float[][] _ap;
-    private readonly int[] _apPos;
+    // A tiny offset keeps the decaying loops out of denormal numbers, which are very slow to compute.
+    private const float AntiDenormal = 1e-18f;
+
+    private readonly float[] _lines;     // all comb lines, then all allpass lines, end to end
+    private readonly int[] _start, _length, _pos;
+    private readonly float[] _low;
     private readonly float[] _pre;
     private int _prePos;
     private readonly float _feedback;
     private readonly float _damp;
 
-    /// <param name="size">0..1: longer tail with larger values (about 0.5 s .. 6 s).</param>
+    /// <param name="size">0..1: longer tail with larger values (about 0.5 s .. 5 s).</param>
     /// <param name="damping">0..1: darker tail with larger values.</param>
     /// <param name="preDelayMs">gap before the tail begins.</param>
     public Reverb(double sampleRate, double size, double damping, double preDelayMs = 10)
     {
-        double scale = sampleRate / 44100.0 * (0.7 + 0.6 * size);
-        _comb = new float[CombMs.Length][];
-        _combPos = new int[CombMs.Length];
-        _combLow = new float[CombMs.Length];
-        for (int i = 0; i < CombMs.Length; i++)
-            _comb[i] = new float[Math.Max(1, (int)(CombMs[i] * 44.1 * scale))];
-        _ap = new float[AllpassMs.Length][];
-        _apPos = new int[AllpassMs.Length];
-        for (int i = 0; i < AllpassMs.Length; i++)
-            _ap[i] = new float[Math.Max(1, (int)(AllpassMs[i] * sampleRate / 1000.0))];
+        double scale = sampleRate / 44100.0 * (0.7 + 0.6 * Math.Clamp(size, 0, 1));
+        int count = CombMs.Length + AllpassMs.Length;
+        _start = new int[count];
+        _length = new int[count];
+        _pos = new int[count];
+        _low = new float[CombMs.Length];
+        int total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double ms = i < CombMs.Length ? CombMs[i] * scale : AllpassMs[i - CombMs.Length] * sampleRate / 44100.0;
+            _length[i] = Math.Max(1, (int)(ms * 44.1));
+            _start[i] = total;
+            total += _length[i];
+        }
+        _lines = new float[total];
         _pre = new float[Math.Max(1, (int)(preDelayMs * sampleRate / 1000.0))];
         _feedback = (float)(0.70 + 0.23 * Math.Clamp(size, 0, 1));
         _damp = (float)(0.05 + 0.6 * Math.Clamp(damping, 0, 1));
     }
 
     /// <summary>Wet output (no dry signal) for one input sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float delayed = _pre[_prePos];
         _pre[_prePos] = x;
         if (++_prePos == _pre.Length) _prePos = 0;
-        float input = delayed * 0.12f;
+        float input = delayed * 0.12f + AntiDenormal;
         float sum = 0;
-        for (int i = 0; i < _comb.Length; i++)
+        float[] lines = _lines;
+        int combs = _low.Length;
+        for (int i = 0; i < combs; i++)
         {
-            float[] buf = _comb[i];
-            int p = _combPos[i];
-            float y = buf[p];
-            _combLow[i] = y + _damp * (_combLow[i] - y);
-            buf[p] = input + _combLow[i] * _feedback;
-            if (++p == buf.Length) p = 0;
-            _combPos[i] = p;
+            int p = _pos[i];
+            int at = _start[i] + p;
+            float y = lines[at];
+            float low = y + _damp * (_low[i] - y);
+            _low[i] = low;
+            lines[at] = input + low * _feedback;
+            if (++p == _length[i]) p = 0;
+            _pos[i] = p;
             sum += y;
         }
-        for (int i = 0; i < _ap.Length; i++)
+        for (int i = combs; i < _start.Length; i++)
         {
-            float[] buf = _ap[i];
-            int p = _apPos[i];
-            float b = buf[p];
+            int p = _pos[i];
+            int at = _start[i] + p;
+            float b = lines[at];
             float y = b - 0.5f * sum;
-            buf[p] = sum + 0.5f * b;
-            if (++p == buf.Length) p = 0;
-            _apPos[i] = p;
+            lines[at] = sum + 0.5f * b;
+            if (++p == _length[i]) p = 0;
+            _pos[i] = p;
             sum = y;
         }
         return sum;
     }
 
     /// <summary>Add the reverb of <paramref name="source"/> × <paramref name="wet"/> into <paramref name="target"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTo(float[] source, float[] target, float wet)
     {
         for (int i = 0; i < source.Length; i++) target[i] += Process(source[i]) * wet;
@@ -82,6 +95,7 @@ public sealed class Reverb
     /// Treat <paramref name="source"/> as one period of an endless loop: run the reverb over a lead-in taken
     /// from the loop's end first, so the tail of the end rings on into the beginning without a seam.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate)
     {
         int n = source.Length;
@@ -111,20 +125,23 @@ public sealed class FeedbackDelay
     }
 
     /// <summary>Wet output (echoes only).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float y = _line[_pos];
-        _line[_pos] = x + _tone.LowPass(y) * _feedback;
+        _line[_pos] = x + _tone.LowPass(y) * _feedback + 1e-18f;
         if (++_pos == _line.Length) _pos = 0;
         return y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTo(float[] source, float[] target, float wet)
     {
         for (int i = 0; i < source.Length; i++) target[i] += Process(source[i]) * wet;
     }
 
     /// <summary>Loop-seamless form; see <see cref="Reverb.AddToLoop"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate)
     {
         int n = source.Length;
@@ -144,6 +161,7 @@ public static class Shaping
     public static float Soft(float x) => (float)Math.Tanh(x);
 
     /// <summary>Drive into <see cref="Soft"/> and scale back so small signals keep their level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saturate(float[] buffer, double drive)
     {
         if (drive <= 0) return;
@@ -152,6 +170,7 @@ public static class Shaping
     }
 
     /// <summary>Add <paramref name="source"/> × gain into <paramref name="target"/> starting at <paramref name="offset"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] target, float[] source, int offset, float gain)
     {
         int end = Math.Min(target.Length, offset + source.Length);
@@ -159,6 +178,7 @@ public static class Shaping
     }
 
     /// <summary>Linear fade-in and fade-out at the ends, to leave no clicks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fade(float[] buffer, double fadeInSeconds, double fadeOutSeconds, double sampleRate)
     {
         int fi = Math.Min(buffer.Length, (int)(fadeInSeconds * sampleRate));

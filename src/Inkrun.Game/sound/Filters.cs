@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 public enum FilterMode
@@ -29,6 +31,7 @@ public struct StateVariableFilter
     }
 
     /// <summary>Set cutoff (Hz) and resonance Q (0.5 gentle, 0.707 flat, higher rings).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(double cutoff, double q)
     {
         if (cutoff == _cutoff && q == _q) return;
@@ -42,6 +45,7 @@ public struct StateVariableFilter
         _a3 = g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input, FilterMode mode)
     {
         double v0 = input;
@@ -60,6 +64,7 @@ public struct StateVariableFilter
     }
 
     /// <summary>Filter a whole buffer in place at a fixed setting.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(float[] buffer, FilterMode mode, double cutoff, double q, double sampleRate)
     {
         var f = new StateVariableFilter(cutoff, q, sampleRate);
@@ -73,7 +78,9 @@ public struct Biquad
     private double _b0, _b1, _b2, _a1, _a2;
     private double _x1, _x2, _y1, _y2;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Biquad LowPass(double fc, double q, double sr) => Design(0, fc, q, 0, sr);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Biquad HighPass(double fc, double q, double sr) => Design(1, fc, q, 0, sr);
     public static Biquad BandPass(double fc, double q, double sr) => Design(2, fc, q, 0, sr);
     public static Biquad Peak(double fc, double q, double gainDb, double sr) => Design(3, fc, q, gainDb, sr);
@@ -131,6 +138,7 @@ public struct Biquad
         return new Biquad { _b0 = b0 / a0, _b1 = b1 / a0, _b2 = b2 / a0, _a1 = a1 / a0, _a2 = a2 / a0 };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
@@ -139,6 +147,7 @@ public struct Biquad
         return (float)y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(float[] buffer)
     {
         for (int i = 0; i < buffer.Length; i++) buffer[i] = Process(buffer[i]);
@@ -162,12 +171,14 @@ public struct OnePole
 
     public void SetCutoff(double cutoff, double sampleRate) => _a = Coefficient(cutoff, sampleRate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float LowPass(float x)
     {
         _y += _a * (x - _y);
         return (float)_y;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float HighPass(float x)
     {
         _y += _a * (x - _y);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>A voice that renders one note into a zeroed buffer.</summary>
@@ -9,8 +11,8 @@ internal abstract class Instrument
     /// <summary>Render one note of <paramref name="gate"/> seconds; returns the samples written.</summary>
     public abstract int Render(float[] buffer, double freq, double gate, float velocity, SynthRandom rng, int sampleRate);
 
-    /// <summary>Samples needed for a note (gate plus tail).</summary>
-    public int Length(double gate, int sampleRate) => (int)Math.Ceiling((gate + Tail) * sampleRate) + 1;
+    /// <summary>Samples needed for a note (gate plus tail); the buffer given to <see cref="Render"/> holds at least this many.</summary>
+    public virtual int Length(double freq, double gate, int sampleRate) => (int)Math.Ceiling((gate + Tail) * sampleRate) + 1;
 }
 
 /// <summary>
@@ -28,9 +30,10 @@ internal sealed class PluckInstrument : Instrument
 
     public override double Tail => Release;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Render(float[] b, double freq, double gate, float velocity, SynthRandom rng, int sr)
     {
-        int len = Length(gate, sr);
+        int len = Length(freq, gate, sr);
         double delay = sr / freq - 0.5;
         if (delay < 2) delay = 2;
         int excLen = (int)Math.Max(2, delay);
@@ -80,41 +83,56 @@ internal sealed class FmInstrument : Instrument
     public double IndexSustain = 0.2;   // modulation depth that remains
     public double IndexDecay = 0.3;     // seconds (time constant)
     public Adsr Amp = new(0.005, 1.5, 0.0, 0.3);
+    public double IndexKeyTrack = 0.5;  // brightness falls for high notes: index × (middle C / pitch)^this
     public double DetuneCents;          // a second, detuned carrier pair for chorus (0 = off)
     public double VibratoRate, VibratoDepth;   // Hz, semitones
     public double Level = 1.0;
 
     public override double Tail => Amp.Release;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Render(float[] b, double freq, double gate, float velocity, SynthRandom rng, int sr)
     {
-        int len = Length(gate, sr);
+        int len = Length(freq, gate, sr);
         double pc1 = 0, pm1 = 0, pc2 = rng.NextDouble(), pm2 = 0;
         double det = Math.Pow(2, DetuneCents / 1200.0);
         double vPhase = rng.NextDouble();
-        double velIndex = 0.5 + 0.5 * velocity;
+        double velIndex = (0.5 + 0.5 * velocity) * Math.Min(1.5, Math.Pow(261.6 / freq, IndexKeyTrack));
+        // Keep the upper sidebands (about carrier + (index + 1) × modulator) below Nyquist.
+        double maxIndex = Math.Max(0.0, (sr * 0.45 - freq) / Math.Max(1.0, freq * Ratio) - 1.0);
+        double limit = Math.Max(Index, IndexSustain) * velIndex;
+        if (limit > maxIndex && limit > 0) velIndex *= maxIndex / limit;
         double amp = Level * velocity * (DetuneCents != 0 ? 0.6 : 1.0);
+        const double toCycles = 1.0 / (2 * Math.PI);
+        double f = freq, index = 0, env = 0, envStep = 0;
         for (int n = 0; n < len; n++)
         {
-            double t = n / (double)sr;
-            double f = freq;
-            if (VibratoDepth > 0)
+            if ((n & 7) == 0)
             {
-                vPhase += VibratoRate / sr;
-                f *= Math.Pow(2, VibratoDepth * Math.Sin(2 * Math.PI * vPhase) * Math.Min(1, t * 2) / 12.0);
+                // Control rate: pitch, index and envelope are updated every 8 samples (the envelope ramps between).
+                double t = n / (double)sr;
+                f = freq;
+                if (VibratoDepth > 0)
+                {
+                    vPhase += 8 * VibratoRate / sr;
+                    f *= Math.Pow(2, VibratoDepth * SineTable.Sin(vPhase) * Math.Min(1, t * 2) / 12.0);
+                }
+                index = (IndexSustain + (Index - IndexSustain) * Math.Exp(-t / IndexDecay)) * velIndex * toCycles;
+                double target = Amp.Value(t + 8.0 / sr, gate);
+                if (n == 0) env = Amp.Value(0, gate);
+                envStep = (target - env) / 8;
             }
-            double index = (IndexSustain + (Index - IndexSustain) * Math.Exp(-t / IndexDecay)) * velIndex;
-            double env = Amp.Value(t, gate);
-            double y = Math.Sin(2 * Math.PI * pc1 + index * Math.Sin(2 * Math.PI * pm1));
+            double y = SineTable.Sin(pc1 + index * SineTable.Sin(pm1));
             pc1 += f / sr; pm1 += f * Ratio / sr;
             if (DetuneCents != 0)
             {
-                y += Math.Sin(2 * Math.PI * pc2 + index * Math.Sin(2 * Math.PI * pm2));
+                y += SineTable.Sin(pc2 + index * SineTable.Sin(pm2));
                 pc2 += f * det / sr; pm2 += f * det * Ratio / sr;
             }
             if (pc1 > 1e6) { pc1 -= Math.Floor(pc1); pm1 -= Math.Floor(pm1); pc2 -= Math.Floor(pc2); pm2 -= Math.Floor(pm2); }
-            if (n < 8) env *= n / 8.0;
-            b[n] = (float)(y * env * amp);
+            double e = n < 8 ? env * n / 8.0 : env;
+            b[n] = (float)(y * e * amp);
+            env += envStep;
         }
         return len;
     }
@@ -146,9 +164,10 @@ internal sealed class SynthInstrument : Instrument
 
     public override double Tail => Math.Max(Amp.Release, 0.01);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Render(float[] b, double freq, double gate, float velocity, SynthRandom rng, int sr)
     {
-        int len = Length(gate, sr);
+        int len = Length(freq, gate, sr);
         int voices = Math.Max(1, Unison);
         Span<Oscillator> osc = stackalloc Oscillator[8];
         Span<double> ratio = stackalloc double[8];
@@ -169,39 +188,44 @@ internal sealed class SynthInstrument : Instrument
         double pwmPhase = rng.NextDouble();
         double amp = Level * velocity;
         double drive = Drive;
+        double f = freq, pw = PulseWidth, env = 0, envStep = 0;
         for (int n = 0; n < len; n++)
         {
-            double t = n / (double)sr;
-            double f = freq;
-            if (PitchDrop != 0) f *= Math.Pow(2, PitchDrop * Math.Exp(-t / PitchDropTime) / 12.0);
-            if (VibratoDepth > 0)
+            if ((n & 7) == 0)
             {
-                vib += VibratoRate / sr;
-                double depth = VibratoDepth * Math.Clamp((t - VibratoDelay) / 0.4, 0, 1);
-                f *= Math.Pow(2, depth * Math.Sin(2 * Math.PI * vib) / 12.0);
-            }
-            double pw = PulseWidth;
-            if (PwmDepth > 0)
-            {
-                pwmPhase += PwmRate / sr;
-                pw += PwmDepth * Math.Sin(2 * Math.PI * pwmPhase);
+                // Control rate: pitch, pulse width, cutoff and envelope every 8 samples (the envelope ramps between).
+                double t = n / (double)sr;
+                f = freq;
+                if (PitchDrop != 0) f *= Math.Pow(2, PitchDrop * Math.Exp(-t / PitchDropTime) / 12.0);
+                if (VibratoDepth > 0)
+                {
+                    vib += 8 * VibratoRate / sr;
+                    double depth = VibratoDepth * Math.Clamp((t - VibratoDelay) / 0.4, 0, 1);
+                    if (depth > 0) f *= Math.Pow(2, depth * SineTable.Sin(vib) / 12.0);
+                }
+                pw = PulseWidth;
+                if (PwmDepth > 0)
+                {
+                    pwmPhase += 8 * PwmRate / sr;
+                    pw += PwmDepth * SineTable.Sin(pwmPhase);
+                }
+                double cut = baseCut;
+                if (FilterEnvOctaves != 0) cut *= Math.Pow(2, FilterEnvOctaves * FilterEnv.Value(t, gate));
+                filter.Set(Math.Min(cut, sr * 0.45), Resonance);
+                double target = Amp.Value(t + 8.0 / sr, gate);
+                if (n == 0) env = Amp.Value(0, gate);
+                envStep = (target - env) / 8;
             }
             double s = 0;
             for (int v = 0; v < voices; v++) s += osc[v].Next(Wave, f * ratio[v], sr, pw);
             s *= norm;
             if (SubLevel > 0) s += SubLevel * sub.Next(Waveform.Sine, f * 0.5, sr);
             if (NoiseLevel > 0) s += NoiseLevel * noise.Pink(rng) * 2;
-            if ((n & 7) == 0)
-            {
-                double cut = baseCut;
-                if (FilterEnvOctaves != 0) cut *= Math.Pow(2, FilterEnvOctaves * FilterEnv.Value(t, gate));
-                filter.Set(Math.Min(cut, sr * 0.45), Resonance);
-            }
             double y = filter.Process((float)s, FilterMode.LowPass);
             if (drive > 0) y = Math.Tanh(y * drive) / Math.Tanh(drive);
-            double env = Amp.Value(t, gate);
-            if (n < 8) env *= n / 8.0;
-            b[n] = (float)(y * env * amp);
+            double e2 = n < 8 ? env * n / 8.0 : env;
+            b[n] = (float)(y * e2 * amp);
+            env += envStep;
         }
         return len;
     }
@@ -220,9 +244,10 @@ internal sealed class AdditiveInstrument : Instrument
 
     public override double Tail => Amp.Release;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Render(float[] b, double freq, double gate, float velocity, SynthRandom rng, int sr)
     {
-        int len = Length(gate, sr);
+        int len = Length(freq, gate, sr);
         int h = Harmonics.Length;
         Span<double> phase = stackalloc double[16];
         h = Math.Min(h, 16);
@@ -231,25 +256,38 @@ internal sealed class AdditiveInstrument : Instrument
         for (int i = 0; i < h; i++) norm += Math.Abs(Harmonics[i]);
         norm = 1.0 / Math.Max(norm, 1e-6);
         var bp = new StateVariableFilter(Math.Min(freq * 2, sr * 0.4), 2.0, sr);
-        var chiffHp = new StateVariableFilter(Math.Min(freq * 4, sr * 0.4), 0.7, sr);
+        var chiffBp = new StateVariableFilter(Math.Min(freq * 3, 6000), 1.0, sr);
+        var breathLp = new OnePole(Math.Min(freq * 4, 7000), sr);
         double vib = rng.NextDouble(), trem = rng.NextDouble();
         double amp = Level * velocity;
+        double f = freq, env = 0, envStep = 0;
         for (int n = 0; n < len; n++)
         {
             double t = n / (double)sr;
-            double f = freq;
-            if (VibratoDepth > 0)
+            if ((n & 7) == 0)
             {
-                vib += VibratoRate / sr;
-                double depth = VibratoDepth * Math.Clamp((t - VibratoDelay) / 0.4, 0, 1);
-                f *= Math.Pow(2, depth * Math.Sin(2 * Math.PI * vib) / 12.0);
+                f = freq;
+                if (VibratoDepth > 0)
+                {
+                    vib += 8 * VibratoRate / sr;
+                    double depth = VibratoDepth * Math.Clamp((t - VibratoDelay) / 0.4, 0, 1);
+                    if (depth > 0) f *= Math.Pow(2, depth * SineTable.Sin(vib) / 12.0);
+                }
+                double target = Amp.Value(t + 8.0 / sr, gate);
+                if (n == 0) env = Amp.Value(0, gate);
+                if (TremoloDepth > 0)
+                {
+                    trem += 8 * TremoloRate / sr;
+                    target *= 1 - TremoloDepth * (0.5 + 0.5 * SineTable.Sin(trem));
+                }
+                envStep = (target - env) / 8;
             }
             double s = 0;
             for (int i = 0; i < h; i++)
             {
                 double fi = f * (i + 1);
                 if (fi >= sr * 0.45) break;
-                s += Harmonics[i] * Math.Sin(2 * Math.PI * phase[i]);
+                s += Harmonics[i] * SineTable.Sin(phase[i]);
                 phase[i] += fi / sr;
                 if (phase[i] > 1) phase[i] -= 1;
             }
@@ -257,17 +295,12 @@ internal sealed class AdditiveInstrument : Instrument
             if (Breath > 0 || Chiff > 0)
             {
                 float w = rng.Bipolar();
-                if (Breath > 0) s += Breath * bp.Process(w, FilterMode.BandPass);
-                if (Chiff > 0 && t < 0.08) s += Chiff * chiffHp.Process(w, FilterMode.HighPass) * (1 - t / 0.08);
+                if (Breath > 0) s += Breath * breathLp.LowPass(bp.Process(w, FilterMode.BandPass));
+                if (Chiff > 0 && t < 0.08) s += Chiff * chiffBp.Process(w, FilterMode.BandPass) * Math.Min(1, t / 0.006) * (1 - t / 0.08);
             }
-            double env = Amp.Value(t, gate);
-            if (TremoloDepth > 0)
-            {
-                trem += TremoloRate / sr;
-                env *= 1 - TremoloDepth * (0.5 + 0.5 * Math.Sin(2 * Math.PI * trem));
-            }
-            if (n < 8) env *= n / 8.0;
-            b[n] = (float)(s * env * amp);
+            double e = n < 8 ? env * n / 8.0 : env;
+            b[n] = (float)(s * e * amp);
+            env += envStep;
         }
         return len;
     }

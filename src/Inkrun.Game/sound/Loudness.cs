@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>
@@ -19,42 +21,62 @@ public static class Loudness
     public const float PeakCeiling = 0.98f;
 
     /// <summary>Gated K-weighted loudness in dB. Short blocks suit short effects; 0.4 s suits music.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Measure(float[] samples, int sampleRate, double blockSeconds = 0.05, double relativeGateDb = 20)
     {
         if (samples.Length == 0) return double.NegativeInfinity;
-        var weighted = KWeight(samples, sampleRate);
-        int block = Math.Max(16, (int)(blockSeconds * sampleRate));
-        int hop = Math.Max(8, block / 2);
-        var energies = new List<double>();
-        if (weighted.Length <= block)
+        // Energies of half-block chunks in one pass; a block is two neighbouring chunks (50 % overlap).
+        int hop = Math.Max(8, (int)(blockSeconds * sampleRate) / 2);
+        int chunks = (samples.Length + hop - 1) / hop;
+        var chunk = new double[chunks];
+        var shelf = Biquad.HighShelf(1500, 0.71, 4.0, sampleRate);
+        var hp = Biquad.HighPass(38, 0.5, sampleRate);
+        for (int c = 0, i = 0; c < chunks; c++)
         {
-            energies.Add(MeanSquare(weighted, 0, weighted.Length));
+            double sum = 0;
+            int end = Math.Min(samples.Length, i + hop);
+            for (; i < end; i++)
+            {
+                double w = hp.Process(shelf.Process(samples[i]));
+                sum += w * w;
+            }
+            chunk[c] = sum;
+        }
+        int blocks = Math.Max(1, chunks - 1);
+        var energies = new double[blocks];
+        if (chunks == 1)
+        {
+            energies[0] = chunk[0] / samples.Length;
         }
         else
         {
-            for (int start = 0; start + block <= weighted.Length; start += hop)
-                energies.Add(MeanSquare(weighted, start, block));
+            for (int k = 0; k < blocks; k++)
+            {
+                int count = Math.Min(samples.Length, (k + 2) * hop) - k * hop;
+                energies[k] = (chunk[k] + chunk[k + 1]) / count;
+            }
         }
         double max = 0;
         foreach (double e in energies) max = Math.Max(max, e);
         if (max <= 1e-14) return double.NegativeInfinity;
         double gate = max * Math.Pow(10, -relativeGateDb / 10);
-        double sum = 0;
-        int count = 0;
+        double total = 0;
+        int n = 0;
         foreach (double e in energies)
         {
             if (e >= gate && e > 1e-10)
             {
-                sum += e;
-                count++;
+                total += e;
+                n++;
             }
         }
-        return 10 * Math.Log10(sum / count);
+        return 10 * Math.Log10(total / n);
     }
 
     /// <summary>Loudness with the settings used for music (0.4 s blocks, 10 dB gate below the loudest).</summary>
     public static double MeasureMusic(float[] samples, int sampleRate) => Measure(samples, sampleRate, 0.4, 12);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] KWeight(float[] samples, int sampleRate)
     {
         var shelf = Biquad.HighShelf(1500, 0.71, 4.0, sampleRate);
@@ -64,13 +86,7 @@ public static class Loudness
         return o;
     }
 
-    private static double MeanSquare(float[] x, int start, int count)
-    {
-        double s = 0;
-        for (int i = start; i < start + count; i++) s += (double)x[i] * x[i];
-        return s / count;
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(float[] samples)
     {
         float p = 0;
@@ -88,6 +104,7 @@ public static class Loudness
     /// (up to 6 dB more) to land on the target. With <paramref name="loop"/> the limiter treats the
     /// buffer as endless, so a loop stays seamless.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalise(float[] samples, int sampleRate, double targetDb, bool music, bool loop)
     {
         if (samples.Length == 0) return;
@@ -95,10 +112,12 @@ public static class Loudness
         double measured = music ? MeasureMusic(original, sampleRate) : Measure(original, sampleRate);
         if (double.IsNegativeInfinity(measured)) return;
         double gainDb = targetDb - measured;
+        float peak = Peak(original);
         for (int pass = 0; pass < 4; pass++)
         {
             float g = (float)Curves.DbToGain(gainDb);
             for (int i = 0; i < samples.Length; i++) samples[i] = original[i] * g;
+            if (peak * g <= PeakCeiling) return;
             Limit(samples, sampleRate, PeakCeiling, loop);
             double now = music ? MeasureMusic(samples, sampleRate) : Measure(samples, sampleRate);
             double error = targetDb - now;
@@ -112,6 +131,7 @@ public static class Loudness
     /// short window and smoothed by a moving average of the same width, which is never above the
     /// needed gain at any sample, so the output never exceeds the ceiling and has no hard corners.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Limit(float[] x, int sampleRate, float ceiling, bool loop)
     {
         int n = x.Length;

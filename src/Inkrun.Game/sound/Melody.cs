@@ -141,9 +141,10 @@ internal static class MelodyWriter
                     var (pos, len, step) = motif.Notes[i];
                     if (kind == 'C' && pos >= unit / 2)
                     {
-                        // Cadence: land on the tonic nearest the current line and hold it.
-                        int tonicIdx = (int)Math.Round(cur / (double)m) * m;
-                        cur = KeepInRange(b, tonicIdx, style);
+                        // Cadence: land on the tonic nearest the current line (or a chord tone where the
+                        // chord has no tonic) and hold it.
+                        var cadenceChord = b.HarmonyAt(t0 + pos);
+                        cur = cadenceChord.Contains(0) ? NearestTonic(b, cur, style) : NearestChordTone(b, cadenceChord, cur, 0);
                         Emit(b, track, t0 + pos, (unit - pos - 0.5) * style.Legato, cur, velocity, transpose);
                         break;
                     }
@@ -158,6 +159,9 @@ internal static class MelodyWriter
                         int s = kind == 'I' ? -step : step;
                         bool tail = (kind is 'a' or 'b') && i >= count - 2;
                         if (tail) s = -s + (i % 2 == 0 ? 1 : -1);
+                        // Mirror a move that would leave the range rather than jumping an octave.
+                        int p = b.Degree(cur + s);
+                        if (p > style.High || p < style.Low) s = -s;
                         cur += s;
                     }
                     cur = KeepInRange(b, cur, style);
@@ -165,7 +169,7 @@ internal static class MelodyWriter
                     bool strong = Math.Abs(inBar) < 1e-6 || (b.BeatsPerBar == 4 && Math.Abs(inBar - 2) < 1e-6) || len >= 1.5;
                     bool last = i == count - 1;
                     if (strong || last) cur = NearestChordTone(b, chord, cur, 0);
-                    if (last && sectionEnd && kind != 'B') cur = NearestTonic(b, cur, style);
+                    if (last && sectionEnd && kind != 'B' && chord.Contains(0)) cur = NearestTonic(b, cur, style);
                     cur = KeepInRange(b, cur, style);
                     float vel = velocity * (strong ? 1.08f : 0.94f);
                     Emit(b, track, beat, len * style.Legato, cur, vel, transpose);
@@ -234,9 +238,8 @@ internal static class MelodyWriter
     private static int KeepInRange(SongBuilder b, int index, MelodyStyle style)
     {
         int m = b.Scale.Length;
-        while (b.Degree(index) > style.High) index -= 2;
-        while (b.Degree(index) < style.Low) index += 2;
-        if (b.Degree(index) > style.High) index -= m;
+        while (b.Degree(index) > style.High) index -= b.Degree(index - m) >= style.Low ? m : 1;
+        while (b.Degree(index) < style.Low) index += b.Degree(index + m) <= style.High ? m : 1;
         return index;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 public enum Waveform
@@ -22,6 +24,7 @@ public struct Oscillator
     public Oscillator(double phase) => Phase = phase - Math.Floor(phase);
 
     /// <summary>Produce one sample and advance by <paramref name="freq"/> / <paramref name="sampleRate"/> cycles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next(Waveform wave, double freq, double sampleRate, double pulseWidth = 0.5)
     {
         double dt = freq / sampleRate;
@@ -53,6 +56,7 @@ public struct Oscillator
         return (float)v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Pulse(double t, double dt, double width)
     {
         double v = t < width ? 1.0 : -1.0;
@@ -65,6 +69,7 @@ public struct Oscillator
     }
 
     /// <summary>The polyBLEP residual: a two-sample polynomial step correction around a discontinuity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double PolyBlep(double t, double dt)
     {
         if (dt <= 0) return 0;
@@ -105,9 +110,11 @@ public struct NoiseSource
     public static float White(SynthRandom rng) => rng.Bipolar();
 
     /// <summary>Pink noise (-3 dB per octave) from white noise through a bank of first-order filters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Pink(SynthRandom rng) => PinkFrom(rng.Bipolar());
 
     /// <summary>Colour one given white sample pink.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float PinkFrom(double w)
     {
         _b0 = 0.99886 * _b0 + w * 0.0555179;
@@ -122,12 +129,40 @@ public struct NoiseSource
     }
 
     /// <summary>Brown (red) noise: leaky integration of white noise, -6 dB per octave.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Brown(SynthRandom rng) => BrownFrom(rng.Bipolar());
 
     /// <summary>Colour one given white sample brown.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float BrownFrom(double w)
     {
         _brown = 0.996 * _brown + w * 0.06;
         return (float)(_brown * 3.0);
+    }
+}
+
+/// <summary>Table sine with linear interpolation (error below -120 dB), much cheaper than Math.Sin.</summary>
+public static class SineTable
+{
+    private const int Size = 4096;
+    private static readonly float[] Table = Build();
+
+    private static float[] Build()
+    {
+        var t = new float[Size + 1];
+        for (int i = 0; i <= Size; i++) t[i] = (float)Math.Sin(2 * Math.PI * i / Size);
+        return t;
+    }
+
+    /// <summary>sin(2π × <paramref name="cycles"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double Sin(double cycles)
+    {
+        double p = (cycles - Math.Floor(cycles)) * Size;
+        int i = (int)p;
+        if (i >= Size) i = Size - 1;
+        double f = p - i;
+        float a = Table[i];
+        return a + (Table[i + 1] - a) * f;
     }
 }

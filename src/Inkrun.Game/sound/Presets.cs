@@ -76,7 +76,7 @@ internal static class Presets
     {
         Wave = Waveform.Saw, Unison = 2, DetuneCents = 6, Cutoff = cutoff, KeyTrack = 0.6, FilterEnvOctaves = 1.4,
         FilterEnv = new Adsr(0.06, 0.35, 0.45, 0.2), Resonance = 0.6, Amp = new Adsr(0.04, 0.3, 0.85, 0.16),
-        VibratoRate = 5, VibratoDepth = 0.08, VibratoDelay = 0.35, Level = 0.4,
+        VibratoRate = 5, VibratoDepth = 0.08, VibratoDelay = 0.35, PitchDrop = -0.5, PitchDropTime = 0.04, Level = 0.4,
     };
 
     public static SynthInstrument Clarinet() => new()

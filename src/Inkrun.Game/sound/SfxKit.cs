@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>Building blocks the sound effects are made of. Every method adds into a buffer.</summary>
@@ -18,24 +20,90 @@ internal sealed class SfxKit
     /// when negative), a linear attack, an exponential decay (<paramref name="tau"/>; held when not positive)
     /// and a short taper to silence at its end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float[] b, double at, double dur, Waveform w, double f0, double f1, double gain,
         double attack = 0.003, double tau = 0, double glide = -1, double pw = 0.5, double vibHz = 0, double vibSt = 0)
     {
         var osc = new Oscillator(0);
         int start = At(at), len = At(dur);
         double g = glide < 0 ? dur : glide;
+        var sweep = new Sweep(f0, f1, g);
+        var env = new EnvGen(dur, attack, tau);
         double vib = 0;
         for (int i = 0; i < len && start + i < b.Length; i++)
         {
-            double t = i / (double)Sr;
-            double f = Curves.ExpSweep(f0, f1, t, g);
+            double f = sweep.Next();
             if (vibSt > 0)
             {
                 vib += vibHz / Sr;
                 f *= Math.Pow(2, vibSt * Math.Sin(2 * Math.PI * vib) / 12);
             }
-            double env = Env(t, dur, attack, tau);
-            if (start + i >= 0) b[start + i] += (float)(osc.Next(w, f, Sr, pw) * env * gain);
+            double e = env.Next();
+            float o = osc.Next(w, f, Sr, pw);
+            if (start + i >= 0) b[start + i] += (float)(o * e * gain);
+        }
+    }
+
+    /// <summary>Per-sample exponential glide, computed by repeated multiplication.</summary>
+    private struct Sweep
+    {
+        private double _value, _ratio;
+        private int _left;
+        private readonly double _end;
+
+        public Sweep(double from, double to, double seconds)
+        {
+            _left = Math.Max(1, (int)(seconds * Sr));
+            _value = from;
+            _end = to;
+            _ratio = from > 0 && to > 0 ? Math.Pow(to / from, 1.0 / _left) : 1.0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public double Next()
+        {
+            double v = _value;
+            if (_left > 0)
+            {
+                _value *= _ratio;
+                if (--_left == 0) _value = _end;
+            }
+            return v;
+        }
+    }
+
+    /// <summary>Per-sample form of <see cref="Env"/>: linear attack, exponential decay, end taper.</summary>
+    private struct EnvGen
+    {
+        private int _i;
+        private readonly int _attack, _taperStart, _len;
+        private readonly double _mul;
+        private double _decay;
+
+        public EnvGen(double dur, double attack, double tau)
+        {
+            _i = 0;
+            _len = Math.Max(1, (int)(dur * Sr));
+            _attack = Math.Max(1, (int)(attack * Sr));
+            int taper = Math.Max(1, (int)(Math.Min(0.02, dur * 0.3) * Sr));
+            _taperStart = _len - taper;
+            _mul = tau > 0 ? Math.Exp(-1.0 / (tau * Sr)) : 1.0;
+            _decay = 1.0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public double Next()
+        {
+            int i = _i++;
+            double e;
+            if (i < _attack) e = i / (double)_attack;
+            else
+            {
+                e = _decay;
+                _decay *= _mul;
+            }
+            if (i > _taperStart) e *= Math.Max(0, (_len - i) / (double)(_len - _taperStart));
+            return e;
         }
     }
 
@@ -50,23 +118,28 @@ internal sealed class SfxKit
     public enum Color { White, Pink, Brown }
 
     /// <summary>Filtered noise whose cutoff glides exponentially from <paramref name="fc0"/> to <paramref name="fc1"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(float[] b, double at, double dur, FilterMode mode, double fc0, double fc1, double q, double gain,
         double attack = 0.002, double tau = 0, Color color = Color.White)
     {
         var f = new StateVariableFilter(fc0, q, Sr);
         var ns = default(NoiseSource);
         int start = At(at), len = At(dur);
+        var sweep = new Sweep(fc0, fc1, dur);
+        var env = new EnvGen(dur, attack, tau);
         for (int i = 0; i < len && start + i < b.Length; i++)
         {
-            double t = i / (double)Sr;
-            if ((i & 7) == 0) f.Set(Curves.ExpSweep(fc0, fc1, t, dur), q);
+            double fc = sweep.Next();
+            if ((i & 7) == 0) f.Set(fc, q);
             float x = color switch { Color.Pink => ns.Pink(Rng), Color.Brown => ns.Brown(Rng), _ => Rng.Bipolar() };
-            double env = Env(t, dur, attack, tau);
-            if (start + i >= 0) b[start + i] += (float)(f.Process(x, mode) * env * gain);
+            double e = env.Next();
+            float y = f.Process(x, mode);
+            if (start + i >= 0) b[start + i] += (float)(y * e * gain);
         }
     }
 
     /// <summary>Two-operator FM bell strike.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bell(float[] b, double at, double freq, double dur, double ratio, double index, double gain, double tau)
     {
         int start = At(at), len = At(dur);
@@ -83,6 +156,7 @@ internal sealed class SfxKit
     }
 
     /// <summary>Inharmonic ringing partials (struck metal).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Metal(float[] b, double at, double dur, double[] freqs, double[] taus, double gain)
     {
         int start = At(at), len = At(dur);
@@ -106,6 +180,7 @@ internal sealed class SfxKit
         Tone(b, at, dur, Waveform.Sine, f0, f1, gain, 0.002, dur * 0.3, dur * 0.4);
 
     /// <summary>Random short clicks (crackle, gravel, raindrops) filtered to a band.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Crackle(float[] b, double at, double dur, double perSecond, double gain, double fc, double q = 1.0, double clickMs = 2.0, bool wrap = false)
     {
         int start = At(at), len = At(dur);
@@ -132,6 +207,7 @@ internal sealed class SfxKit
         StateVariableFilter.Apply(b, mode, fc, q, Sr);
 
     /// <summary>Filter a loop as if it had been playing forever (lead-in from its end first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LoopFilter(float[] b, FilterMode mode, double fc, double q = 0.707)
     {
         var f = new StateVariableFilter(fc, q, Sr);
@@ -161,6 +237,7 @@ internal sealed class SfxKit
     public static void Saturate(float[] b, double drive) => Shaping.Saturate(b, drive);
 
     /// <summary>Noise that repeats with the loop: white noise coloured and filtered circularly, so its end flows into its start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] LoopNoise(int n, FilterMode mode, double fc, double q, Color color = Color.White)
     {
         var w = new float[n];

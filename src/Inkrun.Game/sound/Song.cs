@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 internal readonly record struct NoteEvent(double Beat, double Length, double Pitch, float Velocity);
@@ -40,6 +42,13 @@ internal sealed class Song
     }
 
     public string Name { get; }
+
+    /// <summary>MIDI note of the key's tonic.</summary>
+    public int Tonic { get; init; }
+
+    /// <summary>The mode, as semitones above the tonic.</summary>
+    public int[] Scale { get; init; } = Scales.Major;
+
     public double Bpm { get; }
     public int BeatsPerBar { get; }
     public int Bars { get; }
@@ -69,7 +78,17 @@ internal sealed class Song
         return beat;
     }
 
+    /// <summary>Render and normalise the loop to the music loudness.</summary>
     public float[] Render(int sampleRate, int seed)
+    {
+        var output = RenderUnnormalised(sampleRate, seed);
+        Loudness.Normalise(output, sampleRate, Loudness.MusicTargetDb, music: true, loop: true);
+        return output;
+    }
+
+    /// <summary>The mix before loudness normalisation (for balancing the parts against each other).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal float[] RenderUnnormalised(int sampleRate, int seed)
     {
         int n = LoopSamples(sampleRate);
         var dry = new float[n];
@@ -88,7 +107,7 @@ internal sealed class Song
                 double gate = note.Length * SecondsPerBeat;
                 double freq = drums ? note.Pitch : Curves.MidiToHz(note.Pitch);
                 float vel = (float)Math.Clamp(note.Velocity * (1 + track.VelocityJitter * rng.Bipolar()), 0.05, 1.2);
-                int need = track.Instrument.Length(gate, sampleRate) + 8;
+                int need = track.Instrument.Length(freq, gate, sampleRate) + 8;
                 if (need > scratch.Length) scratch = new float[need];
                 Array.Clear(scratch, 0, need);
                 int len = Math.Min(track.Instrument.Render(scratch, freq, gate, vel, rng, sampleRate), need);
@@ -117,11 +136,24 @@ internal sealed class Song
         new Reverb(sampleRate, ReverbSize, ReverbDamping, ReverbPreDelayMs).AddToLoop(rev, dry, 1f, warmup, sampleRate);
         LoopFilter(dry, Biquad.HighPass(28, 0.7, sampleRate), sampleRate);
         LoopFilter(dry, Biquad.LowPass(HighCutHz, 0.7, sampleRate), sampleRate);
-        Loudness.Normalise(dry, sampleRate, Loudness.MusicTargetDb, music: true, loop: true);
-        return dry;
+        // Begin the clip a moment before the first downbeat, in the tail of the loop's last bar, so the
+        // clip starts softly and its seam lies between two notes rather than on an attack.
+        return Rotate(dry, (int)(PreRollSeconds * sampleRate));
+    }
+
+    /// <summary>Time from the clip's first sample to the first downbeat.</summary>
+    public const double PreRollSeconds = 0.015;
+
+    private static float[] Rotate(float[] x, int by)
+    {
+        int n = x.Length;
+        var y = new float[n];
+        for (int i = 0; i < n; i++) y[(i + by) % n] = x[i];
+        return y;
     }
 
     /// <summary>Filter a loop in place as if it had been playing forever (a lead-in from its end first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void LoopFilter(float[] x, Biquad filter, int sampleRate)
     {
         int n = x.Length;

@@ -154,7 +154,7 @@ internal sealed class SongBuilder
                     '3' => root + chord.ThirdInterval,
                     '7' => root + chord.SeventhInterval,
                     '8' => root + 12,
-                    'a' => Approach(beat + step * holdSteps, low),
+                    'a' => Approach(beat, low),
                     _ => root,
                 };
                 if (pitch >= low + 17) pitch -= 12;
@@ -164,9 +164,10 @@ internal sealed class SongBuilder
         }
     }
 
-    private int Approach(double nextBeat, int low)
+    private int Approach(double beat, int low)
     {
-        var next = ChordAt(nextBeat % (_bars * BeatsPerBar));
+        var span = SpanAt(beat);
+        var next = ChordAt((span.Start + span.Length) % (_bars * BeatsPerBar));
         int pc = (next.Bass + Tonic) % 12;
         int target = low + (((pc - low) % 12) + 12) % 12;
         // A scale step below the target when it exists, otherwise a semitone below.
@@ -275,7 +276,7 @@ internal sealed class SongBuilder
 
     public Song Build(Action<Song>? configure = null)
     {
-        var song = new Song(Name, Bpm, BeatsPerBar, _bars);
+        var song = new Song(Name, Bpm, BeatsPerBar, _bars) { Tonic = Tonic, Scale = Scale };
         song.Tracks.AddRange(_tracks);
         configure?.Invoke(song);
         return song;

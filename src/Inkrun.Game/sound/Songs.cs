@@ -350,10 +350,10 @@ internal static class Songs
         return b.Build(s => { s.ReverbSize = 0.4; s.ReverbDamping = 0.3; s.DelayBeats = 0.75; s.DelayFeedback = 0.35; });
     }
 
-    // Main menu: inviting. C major, 96 bpm, relaxed swing; electric piano sevenths, warm bass, soft bell tune.
+    // Main menu: inviting. C major, 98 bpm, relaxed swing; electric piano sevenths, warm bass, soft bell tune.
     private static Song Menu()
     {
-        var b = new SongBuilder(SoundNames.MusicMenu, 96, 4, 60, Scales.Major);
+        var b = new SongBuilder(SoundNames.MusicMenu, 98, 4, 60, Scales.Major);
         var a1 = b.Add("Imaj7 vi7 ii7 V7", 2);
         var bb = b.Add("IVmaj7 iii7 vi7 ii7 V7 Imaj7");
         var drums = b.Track("drums", new DrumKit { KickPitch = 52, KickDecay = 0.25, SnareNoise = 0.6, SnareDecay = 0.12, HatBrightness = 0.8 }, 0.45f, 0.1f);
@@ -373,10 +373,10 @@ internal static class Songs
         return b.Build(s => { s.Swing16 = 0.35; s.ReverbSize = 0.5; s.DelayBeats = 0.75; s.DelayFeedback = 0.3; });
     }
 
-    // Story intro: a tale begins. D minor, 80 bpm; harp, strings, flute, a timpani swell before the turn.
+    // Story intro: a tale begins. G minor, 80 bpm; harp, strings, flute, a timpani swell before the turn.
     private static Song Intro()
     {
-        var b = new SongBuilder(SoundNames.MusicIntro, 80, 4, 62, Scales.Minor);
+        var b = new SongBuilder(SoundNames.MusicIntro, 80, 4, 55, Scales.Minor);
         var a1 = b.Add("i bVI bIII bVII");
         var a2 = b.Add("i bVI bIII bVII");
         var bb = b.Add("iv i bVI V");

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 internal static partial class SoundEffects
@@ -21,6 +23,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] HitSaw(SfxKit k)
     {
         var b = k.New(0.55);
@@ -45,6 +48,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] HitDoubleSaw(SfxKit k)
     {
         var b = k.New(0.7);
@@ -73,6 +77,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] HitTornado(SfxKit k)
     {
         var b = k.New(1.1);
@@ -104,10 +109,11 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] HitWater(SfxKit k)
     {
         var b = k.New(0.7);
-        k.Noise(b, 0, 0.65, FilterMode.HighPass, 2500, 1200, 0.7, 0.45, 0.02, 0.25);
+        k.Noise(b, 0, 0.65, FilterMode.BandPass, 3200, 1800, 0.9, 0.6, 0.02, 0.25);
         k.Noise(b, 0, 0.5, FilterMode.LowPass, 1200, 500, 1.0, 0.35, 0.005, 0.15, SfxKit.Color.Pink);
         for (int i = 0; i < 8; i++)
         {
@@ -115,9 +121,11 @@ internal static partial class SoundEffects
             double fr = 350 + k.Rng.NextDouble() * 700;
             k.Tone(b, at, 0.06, Waveform.Sine, fr, fr * 1.8, 0.15, 0.002, 0.02);
         }
+        SfxKit.Filter(b, FilterMode.LowPass, 8000);
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Zap(SfxKit k)
     {
         var b = k.New(0.55);
@@ -190,6 +198,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Horror(SfxKit k)
     {
         var b = k.New(1.4);
@@ -205,6 +214,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Death(SfxKit k)
     {
         var b = k.New(1.1);

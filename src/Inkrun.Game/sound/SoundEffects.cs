@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>Every sound effect as a small recipe over <see cref="SfxKit"/>.</summary>
@@ -59,6 +61,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Slide(SfxKit k)
     {
         var b = k.New(0.5);
@@ -69,6 +72,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Splash(SfxKit k)
     {
         var b = k.New(0.55);
@@ -96,12 +100,14 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Diamond(SfxKit k)
     {
         var b = k.New(0.8);
         double[] notes = { 2093, 2637, 3136, 4186 };
-        for (int i = 0; i < notes.Length; i++) k.Bell(b, i * 0.045, notes[i], 0.6, 3.01, 1.2, 0.3, 0.18);
+        for (int i = 0; i < notes.Length; i++) k.Bell(b, i * 0.045, notes[i], 0.6, 2.0, 0.7, 0.3, 0.18);
         k.Tone(b, 0, 0.5, Waveform.Sine, 1047, 1047, 0.25, 0.003, 0.2);
+        SfxKit.Filter(b, FilterMode.LowPass, 11000);
         SfxKit.AddReverb(b, 0.4, 0.3, 0.35);
         return b;
     }
@@ -128,6 +134,7 @@ internal static partial class SoundEffects
         return b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] PowerUp(SfxKit k)
     {
         var b = k.New(0.75);

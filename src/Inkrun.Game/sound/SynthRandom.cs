@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Inkrun.Game.Sound;
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class SynthRandom
     public static ulong Mix(ulong a, ulong b) => SplitMix(a * 0x100000001B3UL ^ SplitMix(b));
 
     /// <summary>FNV-1a 64-bit hash of a string (stable across runs, unlike string.GetHashCode).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ulong Hash(string text)
     {
         ulong h = 0xCBF29CE484222325UL;
@@ -39,6 +42,7 @@ public sealed class SynthRandom
         return h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ulong NextULong()
     {
         ulong x = _state;
@@ -50,18 +54,21 @@ public sealed class SynthRandom
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
 
     /// <summary>Uniform in [0, 1).</summary>
     public float NextFloat() => (float)NextDouble();
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Bipolar() => (float)(NextDouble() * 2.0 - 1.0);
 
     /// <summary>Uniform in [lo, hi).</summary>
     public double Range(double lo, double hi) => lo + (hi - lo) * NextDouble();
 
     /// <summary>Uniform integer in [0, count).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Next(int count) => count <= 1 ? 0 : (int)(NextDouble() * count);
 
     public bool Chance(double probability) => NextDouble() < probability;

@@ -16,7 +16,13 @@ internal static class Lettering
     /// differently (tilt, bounce) like real hand lettering. <paramref name="align"/>: 0 left, 0.5 centred, 1 right.
     /// </summary>
     public static void Draw(Sketch sk, string text, Vector2 origin, float capHeight, Paint color, float weight = Weight,
-        float align = 0f, float bounce = 0.04f, float tilt = 3f)
+        float align = 0f, float bounce = 0.04f, float tilt = 3f) =>
+        Draw(sk, text, origin, capHeight, color, weight, align, bounce, tilt, sk.Rng);
+
+    /// <summary>As above, with the letters' tilt and bounce drawn from <paramref name="jitter"/>: the same seed
+    /// places the letters the same way, so a second pass (an inner colour) lines up with the first.</summary>
+    public static void Draw(Sketch sk, string text, Vector2 origin, float capHeight, Paint color, float weight,
+        float align, float bounce, float tilt, ArtRandom jitter)
     {
         float s = capHeight / StrokeFont.CapHeight;
         float x = origin.X - Width(text, capHeight) * align;
@@ -26,8 +32,8 @@ internal static class Lettering
             var g = StrokeFont.Get(ch);
             if (g.Strokes.Count > 0)
             {
-                float dy = sk.Rng.Jitter(bounce) * capHeight;
-                float rot = sk.Rng.Jitter(tilt);
+                float dy = jitter.Jitter(bounce) * capHeight;
+                float rot = jitter.Jitter(tilt);
                 sk.Push();
                 sk.Translate(x, origin.Y + dy);
                 sk.Rotate(rot, new Vector2(g.Width * s * 0.5f, capHeight * 0.5f));
@@ -76,10 +82,19 @@ internal static class Lettering
             float left = minX - pad, right = maxX + pad, bottom = minY - pad, top = maxY + pad;
             int w = Math.Max(1, (int)MathF.Ceiling((right - left) * s));
             int h = Math.Max(1, (int)MathF.Ceiling((top - bottom) * s));
-            var canvas = new Canvas(w, h);
-            var sk = new Sketch(canvas, ArtRandom.For(seed, "font/" + code), s * 1f, left, top) { Wobble = 0.35f };
-            foreach (var st in g.Strokes) sk.Stroke(st, 2 * r, Palette.White.WithAlpha(1f), 0.35f);
-            var px = canvas.ToRgba8();
+            Scratch.Begin();
+            byte[] px;
+            try
+            {
+                var canvas = new Canvas(w, h);
+                var sk = new Sketch(canvas, ArtRandom.For(seed, "font/" + code), s * 1f, left, top) { Wobble = 0.35f };
+                foreach (var st in g.Strokes) sk.Stroke(st, 2 * r, Palette.White.WithAlpha(1f), 0.35f);
+                px = canvas.ToRgba8();
+            }
+            finally
+            {
+                Scratch.End();
+            }
             // The font is white with coverage in alpha, so text can be tinted to any colour.
             for (int k = 0; k < px.Length; k += 4) { px[k] = 255; px[k + 1] = 255; px[k + 2] = 255; }
             images[i] = px;

@@ -19,7 +19,9 @@ internal static class StrokeFont
 
     public sealed record Glyph(List<Vector2[]> Strokes, float Width);
 
-    private static readonly Dictionary<int, Glyph> glyphs = Build();
+    private static readonly Lazy<Dictionary<int, Glyph>> table = new(Build);
+
+    private static Dictionary<int, Glyph> glyphs => table.Value;
 
     public static IReadOnlyDictionary<int, Glyph> Glyphs => glyphs;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Inkrun.Game.Art;
 
 /// <summary>
@@ -75,6 +76,7 @@ internal static class Noise
         return (h >> 40) * (1f / 16777216f) * 2f - 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float At(ulong seed, float x)
     {
         int i = (int)MathF.Floor(x);
@@ -88,6 +90,7 @@ internal static class Noise
     public static float Fbm(ulong seed, float x) => At(seed, x) * 0.7f + At(seed + 17, x * 2.3f) * 0.3f;
 
     /// <summary>2D value noise that repeats every <paramref name="period"/> lattice cells on both axes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Tiled(ulong seed, float x, float y, int period)
     {
         int i = (int)MathF.Floor(x), j = (int)MathF.Floor(y);

@@ -78,6 +78,27 @@ internal sealed class AtlasPacker
         return result;
     }
 
+    /// <summary>Copies the edge pixels of the rectangle already in the page outwards into its padding.</summary>
+    public static void Extrude(byte[] page, int pageW, int pageH, int x, int y, int w, int h, int pad)
+    {
+        for (int row = 0; row < h; row++)
+        {
+            int dy = y + row;
+            int left = (dy * pageW + x) * 4, right = (dy * pageW + x + w - 1) * 4;
+            for (int p = 1; p <= pad; p++)
+            {
+                if (x - p >= 0) Buffer.BlockCopy(page, left, page, left - p * 4, 4);
+                if (x + w - 1 + p < pageW) Buffer.BlockCopy(page, right, page, right + p * 4, 4);
+            }
+        }
+        for (int p = 1; p <= pad; p++)
+        {
+            int x0 = Math.Max(0, x - pad), len = (Math.Min(pageW, x + w + pad) - x0) * 4;
+            if (y - p >= 0) Buffer.BlockCopy(page, (y * pageW + x0) * 4, page, ((y - p) * pageW + x0) * 4, len);
+            if (y + h - 1 + p < pageH) Buffer.BlockCopy(page, ((y + h - 1) * pageW + x0) * 4, page, ((y + h - 1 + p) * pageW + x0) * 4, len);
+        }
+    }
+
     /// <summary>Copies a picture into a page and extrudes its edge pixels into the padding.</summary>
     public static void Blit(byte[] page, int pageW, int pageH, int x, int y, byte[] src, int w, int h)
     {

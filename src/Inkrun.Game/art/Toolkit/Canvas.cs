@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Inkrun.Game.Art;
 
 /// <summary>A picture being drawn: premultiplied float RGBA, row 0 at the top.</summary>
@@ -10,10 +11,11 @@ internal sealed class Canvas
     {
         Width = width;
         Height = height;
-        Px = new float[width * height * 4];
+        Px = Scratch.Rent(width * height * 4);
     }
 
     /// <summary>Source-over: paints the colour through the mask (times opacity, times the clip if given).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(Mask? mask, Paint p, float opacity = 1f, Mask? clip = null)
     {
         if (mask == null) return;
@@ -45,6 +47,7 @@ internal sealed class Canvas
     }
 
     /// <summary>Removes paint through the mask (destination-out).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Erase(Mask? mask, float opacity = 1f)
     {
         if (mask == null) return;
@@ -80,11 +83,38 @@ internal sealed class Canvas
     public Mask AlphaMask()
     {
         var m = new Mask(0, 0, Width, Height);
-        for (int i = 0; i < m.A.Length; i++) m.A[i] = Px[i * 4 + 3];
+        for (int i = 0, n = Width * Height; i < n; i++) m.A[i] = Px[i * 4 + 3];
         return m;
     }
 
+    /// <summary>
+    /// Writes the picture as straight-alpha RGBA8 into a page at (x, y) and extrudes its edge pixels
+    /// <paramref name="pad"/> pixels outwards.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteTo(byte[] page, int pageW, int pageH, int x, int y, int pad)
+    {
+        for (int row = 0; row < Height; row++)
+        {
+            int src = row * Width * 4;
+            int dst = ((y + row) * pageW + x) * 4;
+            for (int i = 0; i < Width * 4; i += 4)
+            {
+                float a = Px[src + i + 3];
+                if (a <= 0.5f / 255f) { page[dst + i] = 0; page[dst + i + 1] = 0; page[dst + i + 2] = 0; page[dst + i + 3] = 0; continue; }
+                if (a > 1f) a = 1f;
+                float inv = 1f / a;
+                page[dst + i] = ToByte(Px[src + i] * inv);
+                page[dst + i + 1] = ToByte(Px[src + i + 1] * inv);
+                page[dst + i + 2] = ToByte(Px[src + i + 2] * inv);
+                page[dst + i + 3] = ToByte(a);
+            }
+        }
+        AtlasPacker.Extrude(page, pageW, pageH, x, y, Width, Height, pad);
+    }
+
     /// <summary>Straight-alpha RGBA8.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba8()
     {
         var o = new byte[Width * Height * 4];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Inkrun.Game.Art;
@@ -11,7 +12,7 @@ internal sealed class Mask
     public Mask(int x0, int y0, int w, int h)
     {
         X0 = x0; Y0 = y0; W = w; H = h;
-        A = new float[Math.Max(1, w * h)];
+        A = Scratch.Rent(w * h);
     }
 
     public float At(int x, int y)
@@ -21,9 +22,10 @@ internal sealed class Mask
     }
 
     /// <summary>This mask times another (outside the other counts as 0), in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Multiply(Mask? other)
     {
-        if (other == null) { Array.Clear(A); return; }
+        if (other == null) { Array.Clear(A, 0, W * H); return; }
         for (int y = 0; y < H; y++)
         {
             int oy = y + Y0 - other.Y0;
@@ -38,6 +40,7 @@ internal sealed class Mask
     }
 
     /// <summary>This mask times (1 - other), in place: cuts the other shape away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Subtract(Mask? other)
     {
         if (other == null) return;
@@ -50,7 +53,7 @@ internal sealed class Mask
 
     public void Scale(float s)
     {
-        for (int i = 0; i < A.Length; i++) A[i] *= s;
+        for (int i = 0, n = W * H; i < n; i++) A[i] *= s;
     }
 }
 
@@ -60,6 +63,7 @@ internal sealed class Mask
 /// </summary>
 internal static class Raster
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mask? Fill(IReadOnlyList<Vector2[]> contours, int canvasW, int canvasH)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -74,7 +78,7 @@ internal static class Raster
         int x1 = Math.Min(canvasW, (int)MathF.Ceiling(maxX) + 1), y1 = Math.Min(canvasH, (int)MathF.Ceiling(maxY) + 1);
         if (x1 <= x0 || y1 <= y0) return null;
         int w = x1 - x0, h = y1 - y0, stride = w + 2;
-        float[] acc = new float[stride * h];
+        float[] acc = Scratch.RentTemporary(stride * h);
         foreach (var c in contours)
         {
             int n = c.Length;
@@ -97,9 +101,11 @@ internal static class Raster
                 m.A[orow + x] = v > 1f ? 1f : v;
             }
         }
+        Scratch.Return(acc);
         return m;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(float[] acc, int stride, int h, float x0, float y0, float x1, float y1, float maxX)
     {
         if (y0 == y1) return;
@@ -180,6 +186,7 @@ internal static class Raster
     }
 
     /// <summary>Adds a stroke to a mask (union by maximum).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void StrokeInto(Mask m, ReadOnlySpan<Vector2> pts, ReadOnlySpan<float> radii, bool closed)
     {
         int n = pts.Length;
@@ -192,6 +199,7 @@ internal static class Raster
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Capsule(Mask m, Vector2 a, Vector2 b, float ra, float rb)
     {
         if (ra <= 0.01f && rb <= 0.01f) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Inkrun.Game.Art;
@@ -10,14 +11,14 @@ namespace Inkrun.Game.Art;
 internal sealed class Sketch
 {
     /// <summary>Default outline width in units (3.5 px at 100 px per unit).</summary>
-    public const float Outline = 0.035f;
+    public const float OutlineWidth = 0.035f;
 
     public Canvas Canvas { get; }
     public ArtRandom Rng { get; }
     public float Ppu { get; }
 
     /// <summary>Outline width used when a call gives none; scenery further back uses thinner lines.</summary>
-    public float Line { get; set; } = Outline;
+    public float Line { get; set; } = OutlineWidth;
 
     /// <summary>Multiplies the wobble of every line.</summary>
     public float Wobble { get; set; } = 1f;
@@ -26,6 +27,9 @@ internal sealed class Sketch
     public float FillSlop { get; set; } = 1f;
 
     public Paint InkColor { get; set; } = Palette.Ink;
+
+    /// <summary>The library's seed, for layouts that several pictures share (they must line up).</summary>
+    public int LibrarySeed { get; init; } = 1;
 
     private Matrix3x2 matrix;
     private readonly Stack<Matrix3x2> stack = new();
@@ -82,6 +86,7 @@ internal sealed class Sketch
     }
 
     /// <summary>Subdivides each edge to about <paramref name="step"/> pixels, keeping the corners.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Vector2> Resample(IReadOnlyList<Vector2> pts, bool closed, float step)
     {
         var o = new List<Vector2>(pts.Count * 2);
@@ -101,6 +106,7 @@ internal sealed class Sketch
 
     /// <summary>Moves points along their normals by seeded noise of the distance along the line
     /// (periodic over the length of a closed line, so the seam does not show).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2[] Displace(List<Vector2> p, bool closed, ulong seed, float amp, float wavelength)
     {
         int n = p.Count;
@@ -258,6 +264,7 @@ internal sealed class Sketch
     /// <summary>
     /// Parallel hatch lines inside a region. Angle in degrees (y up), spacing and width in units.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Hatch(Mask? region, float angleDeg = 50f, float spacing = 0.07f, float width = 0.014f, Paint? color = null,
         float opacity = 0.8f, Mask? clip = null)
     {

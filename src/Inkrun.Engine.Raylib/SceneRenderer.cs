@@ -1,0 +1,361 @@
+using System.Numerics;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.UI;
+using Raylib_cs;
+using EColor = Inkrun.Engine.Graphics.Color;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Inkrun.Engine.Raylib;
+
+/// <summary>What the last <see cref="SceneRenderer.Draw"/> did.</summary>
+public readonly record struct RenderStats(int spritesDrawn, int spritesCulled, int uiGraphics, int texturesResident, bool postProcessed);
+
+/// <summary>
+/// Draws a scene into the open window at the window's own resolution: the world through the
+/// scene's first active <see cref="Camera"/> into a letterboxed view of the camera's aspect, every
+/// visible sprite from back to front (larger z first, then lower sorting order, then creation
+/// order), the interface on top, and the scene's first active <see cref="PostProcessVolume"/> as a
+/// final shader pass (skipped when every effect is 0). Call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private struct SpriteDraw : IComparable<SpriteDraw>
+    {
+        public Texture texture;
+        public Rectangle source, dest;
+        public Vector2 origin;
+        public float rotation;
+        public RColor tint;
+        public float depth;
+        public int order;
+        public long serial;
+
+        public readonly int CompareTo(SpriteDraw other)
+        {
+            int c = other.depth.CompareTo(depth); // farther (larger z) first
+            if (c != 0) return c;
+            c = order.CompareTo(other.order);
+            return c != 0 ? c : serial.CompareTo(other.serial);
+        }
+    }
+
+    private readonly TextureCache textures = new();
+    private readonly PostProcess post = new();
+    private SpriteDraw[] sprites = new SpriteDraw[256];
+    private RenderTexture2D sceneTarget, outputTarget;
+    private bool warnedNoFont;
+    private bool disposed;
+
+    public RenderStats lastStats { get; private set; }
+
+    /// <summary>The game view inside the window during the last draw.</summary>
+    public ViewRect view { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> (black when null) into a window of the given size. With
+    /// <paramref name="capturePath"/> the finished picture is also saved there as a PNG.
+    /// </summary>
+    public void Draw(Scene? scene, int windowWidth, int windowHeight, string? capturePath = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var camera = scene == null ? null : FirstActive(scene.Registry<Camera>());
+        var volume = scene == null ? null : FirstActive(scene.Registry<PostProcessVolume>());
+        float aspect = camera?.aspect ?? 16f / 9f;
+        var v = ViewRect.Fit(windowWidth, windowHeight, aspect);
+        view = v;
+        bool effects = post.valid && PostProcess.Wanted(volume);
+        int drawn = 0, culled = 0, ui = 0;
+
+        if (effects || capturePath != null)
+        {
+            Ensure(ref sceneTarget, v.width, v.height);
+            RL.BeginTextureMode(sceneTarget);
+            RL.ClearBackground(RColor.Black);
+            DrawContent(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled, ref ui);
+            RL.EndTextureMode();
+
+            if (capturePath != null)
+            {
+                Ensure(ref outputTarget, windowWidth, windowHeight);
+                RL.BeginTextureMode(outputTarget);
+                RL.ClearBackground(RColor.Black);
+                Composite(volume, effects, v);
+                RL.EndTextureMode();
+                Save(outputTarget, capturePath);
+                RL.ClearBackground(RColor.Black);
+                RL.DrawTextureRec(outputTarget.Texture, new Rectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RColor.White);
+            }
+            else
+            {
+                RL.ClearBackground(RColor.Black);
+                Composite(volume, effects, v);
+            }
+        }
+        else
+        {
+            RL.ClearBackground(RColor.Black);
+            RL.BeginScissorMode(v.x, v.y, v.width, v.height);
+            DrawContent(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled, ref ui);
+            RL.EndScissorMode();
+        }
+        textures.EndFrame();
+        lastStats = new RenderStats(drawn, culled, ui, textures.resident, effects);
+    }
+
+    private void Composite(PostProcessVolume? volume, bool effects, ViewRect v)
+    {
+        if (effects) post.Begin(volume!, v.width, v.height);
+        RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, v.width, -v.height),
+            new Rectangle(v.x, v.y, v.width, v.height), Vector2.Zero, 0f, RColor.White);
+        if (effects) post.End();
+    }
+
+    private void DrawContent(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled, ref int ui)
+    {
+        var bg = camera?.backgroundColor ?? EColor.Black;
+        RL.DrawRectangle(ox, oy, w, h, Opaque(bg));
+        if (scene == null) return;
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawWorld(scene, camera, ox, oy, w, h, ref drawn, ref culled);
+        ui = DrawInterface(scene, ox, oy, h);
+        RL.EndBlendMode();
+    }
+
+    // World ----------------------------------------------------------------------------------
+
+    private void DrawWorld(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
+    {
+        var list = scene.Registry<SpriteRenderer>();
+        if (sprites.Length < list.Count) sprites = new SpriteDraw[Math.Max(list.Count, sprites.Length * 2)];
+        float ortho = camera != null && camera.orthographicSize > 0 ? camera.orthographicSize : 5.4f;
+        Vector3 cam = camera?.transform.position ?? Vector3.Zero;
+        float ppu = h / (2f * ortho);
+        float halfW = w * 0.5f / ppu, halfH = ortho;
+        float cx = ox + w * 0.5f, cy = oy + h * 0.5f;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var sr = list[i];
+            if (!sr.enabled || sr.sprite == null || sr.color.a <= 0 || sr.destroyed || !sr.gameObject.activeInHierarchy) continue;
+            var sprite = sr.sprite;
+            var t = sr.transform;
+            Vector3 pos = t.position;
+            Vector3 sc = t.lossyScale;
+            Vector2 size = sr.drawSize ?? sprite.Size;
+            float sw = size.X * MathF.Abs(sc.X), sh = size.Y * MathF.Abs(sc.Y);
+            if (sw <= 0 || sh <= 0) { culled++; continue; }
+            bool fx = sr.flipX ^ (sc.X < 0), fy = sr.flipY ^ (sc.Y < 0);
+            float px = fx ? 1 - sprite.Pivot.X : sprite.Pivot.X;
+            float py = fy ? 1 - sprite.Pivot.Y : sprite.Pivot.Y;
+            float rot = t.rotation;
+            float dx = pos.X - cam.X, dy = pos.Y - cam.Y;
+            bool outside;
+            if (rot == 0)
+            {
+                outside = dx - px * sw > halfW || dx + (1 - px) * sw < -halfW ||
+                          dy - py * sh > halfH || dy + (1 - py) * sh < -halfH;
+            }
+            else
+            {
+                float rx = MathF.Max(px, 1 - px) * sw, ry = MathF.Max(py, 1 - py) * sh;
+                float r = MathF.Sqrt(rx * rx + ry * ry);
+                outside = MathF.Abs(dx) > halfW + r || MathF.Abs(dy) > halfH + r;
+            }
+            if (outside) { culled++; continue; }
+
+            var rect = sprite.Rect;
+            ref var d = ref sprites[n++];
+            d.texture = sprite.Texture;
+            d.source = new Rectangle(rect.x, rect.y, fx ? -rect.width : rect.width, fy ? -rect.height : rect.height);
+            d.dest = new Rectangle(cx + dx * ppu, cy - dy * ppu, sw * ppu, sh * ppu);
+            d.origin = new Vector2(px * sw * ppu, (1 - py) * sh * ppu);
+            d.rotation = -rot;
+            d.tint = Premultiplied(sr.color);
+            d.depth = pos.Z;
+            d.order = sr.sortingOrder;
+            d.serial = sr.serial;
+        }
+        Array.Sort(sprites, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var d = ref sprites[i];
+            RL.DrawTexturePro(textures.Get(d.texture), d.source, d.dest, d.origin, d.rotation, d.tint);
+            d.texture = null!; // let pictures of destroyed objects go
+        }
+        drawn = n;
+    }
+
+    // Interface ------------------------------------------------------------------------------
+
+    private int DrawInterface(Scene scene, int ox, int oy, int h)
+    {
+        var system = scene.TryGetSystem<UISystem>();
+        if (system == null) return 0;
+        system.Collect();
+        var items = system.drawList;
+        double now = scene.time.unscaledTime;
+        int count = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            var g = item.graphic;
+            if (!g.visible) continue;
+            float s = item.pixelScale;
+            var r = item.rect;
+            var dest = new Rectangle(ox + r.x * s, oy + h - (r.y + r.height) * s, r.width * s, r.height * s);
+            var tint = Premultiplied(g.drawColor);
+            if (g is UIImage image) DrawImage(image, dest, tint, s);
+            else if (g is UIText text) DrawText(text, r, dest, tint, s, now);
+            count++;
+        }
+        return count;
+    }
+
+    private void DrawImage(UIImage image, Rectangle dest, RColor tint, float scale)
+    {
+        if (tint.A == 0 || dest.Width <= 0 || dest.Height <= 0) return;
+        var sprite = image.sprite;
+        if (image.type == ImageType.Filled)
+        {
+            float f = image.fillAmount;
+            if (f <= 0) return;
+            var rect = sprite?.Rect ?? default;
+            float sx = rect.x, sy = rect.y, sw = rect.width, sh = rect.height;
+            if (image.fillMethod == FillMethod.Horizontal)
+            {
+                float cut = dest.Width * (1 - f), scut = sw * (1 - f);
+                if (image.fillOrigin == 0) { dest.Width -= cut; sw -= scut; }
+                else { dest.X += cut; dest.Width -= cut; sx += scut; sw -= scut; }
+            }
+            else
+            {
+                float cut = dest.Height * (1 - f), scut = sh * (1 - f);
+                if (image.fillOrigin == 0) { dest.Y += cut; dest.Height -= cut; sy += scut; sh -= scut; }
+                else { dest.Height -= cut; sh -= scut; }
+            }
+            if (sprite == null) RL.DrawRectangleRec(dest, tint);
+            else RL.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(sx, sy, sw, sh), dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        if (sprite == null)
+        {
+            RL.DrawRectangleRec(dest, tint);
+            return;
+        }
+        var tex = textures.Get(sprite.Texture);
+        var src = sprite.Rect;
+        if (image.type != ImageType.Sliced || image.border == Vector4.Zero)
+        {
+            RL.DrawTexturePro(tex, new Rectangle(src.x, src.y, src.width, src.height), dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        // Nine parts: the borders keep their size, the edges stretch one way, the middle both.
+        Vector4 b = image.border; // left, bottom, right, top in sprite pixels
+        float k = image.borderScale * scale;
+        float l = b.X * k, bo = b.Y * k, ri = b.Z * k, to = b.W * k;
+        if (l + ri > dest.Width && l + ri > 0) { float f = dest.Width / (l + ri); l *= f; ri *= f; }
+        if (to + bo > dest.Height && to + bo > 0) { float f = dest.Height / (to + bo); to *= f; bo *= f; }
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + l, dest.X + dest.Width - ri, dest.X + dest.Width };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + to, dest.Y + dest.Height - bo, dest.Y + dest.Height };
+        Span<float> sxs = stackalloc float[] { src.x, src.x + b.X, src.x + src.width - b.Z, src.x + src.width };
+        Span<float> sys = stackalloc float[] { src.y, src.y + b.W, src.y + src.height - b.Y, src.y + src.height };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float w = dx[col + 1] - dx[col], hgt = dy[row + 1] - dy[row];
+                float sw = sxs[col + 1] - sxs[col], sh = sys[row + 1] - sys[row];
+                if (w <= 0 || hgt <= 0 || sw <= 0 || sh <= 0) continue;
+                RL.DrawTexturePro(tex, new Rectangle(sxs[col], sys[row], sw, sh), new Rectangle(dx[col], dy[row], w, hgt), Vector2.Zero, 0, tint);
+            }
+        }
+    }
+
+    private void DrawText(UIText text, UIRect rect, Rectangle dest, RColor tint, float scale, double now)
+    {
+        var font = text.resolvedFont;
+        if (font == null)
+        {
+            if (!warnedNoFont && !string.IsNullOrEmpty(text.text))
+            {
+                warnedNoFont = true;
+                Log.Warn($"label '{text.gameObject.name}' has no font and no default font is registered; labels are not drawn");
+            }
+            return;
+        }
+        var quads = text.Layout(rect.width, rect.height);
+        if (tint.A > 0 && quads.Length > 0)
+        {
+            var atlas = textures.Get(font.Atlas);
+            for (int i = 0; i < quads.Length; i++)
+            {
+                var q = quads[i];
+                RL.DrawTexturePro(atlas, new Rectangle(q.source.x, q.source.y, q.source.width, q.source.height),
+                    new Rectangle(dest.X + q.x * scale, dest.Y + q.y * scale, q.width * scale, q.height * scale),
+                    Vector2.Zero, 0, tint);
+            }
+        }
+        var field = text.editor;
+        if (field != null && field.CaretVisibleAt(now))
+        {
+            var box = text.CaretBox(field.caretPosition);
+            float cw = MathF.Max(1f, field.caretWidth * scale);
+            RL.DrawRectangleRec(new Rectangle(dest.X + box.x * scale - cw * 0.5f, dest.Y + box.y * scale, cw, box.height * scale),
+                Premultiplied(field.caretColor));
+        }
+    }
+
+    // Helpers --------------------------------------------------------------------------------
+
+    private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.destroyed && c.gameObject.activeInHierarchy) return c;
+        }
+        return null;
+    }
+
+    private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private static RColor Premultiplied(EColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new RColor(Channel(c.r * a), Channel(c.g * a), Channel(c.b * a), Channel(a));
+    }
+
+    private static RColor Opaque(EColor c) => new(Channel(c.r), Channel(c.g), Channel(c.b), (byte)255);
+
+    private static void Ensure(ref RenderTexture2D target, int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) RL.UnloadRenderTexture(target);
+        target = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
+    private static void Save(RenderTexture2D target, string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        bool ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (!ok) Log.Error($"could not write the screenshot {path}");
+        else Log.Info($"screenshot written to {path}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textures.Dispose();
+        post.Dispose();
+        if (sceneTarget.Id != 0) RL.UnloadRenderTexture(sceneTarget);
+        if (outputTarget.Id != 0) RL.UnloadRenderTexture(outputTarget);
+    }
+}

@@ -1,0 +1,132 @@
+using Inkrun.Engine.Audio;
+
+using Inkrun.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Inkrun.Engine.Raylib;
+
+/// <summary>
+/// Runs a game in a desktop window: reads the devices into the runtime's input, steps the runtime
+/// once per frame, feeds the sound card and draws the current scene. The window opens resizable
+/// (the game keeps its aspect with black bars), F11 or Alt+Enter switch borderless fullscreen,
+/// closing the window or the game asking to quit ends the run.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoDisplay = 3;
+
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Whether a window can be opened here (on Linux: an X or Wayland display is set).</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
+    /// Runs until the window is closed, the game quits or <see cref="WindowOptions.frames"/> have
+    /// been drawn. Returns 0, or <see cref="NoDisplay"/> when no window could be opened.
+    /// </summary>
+    public static int Run(GameRuntime runtime, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay())
+        {
+            Log.Error("no display to open a window on (DISPLAY is not set); use the headless mode or a virtual display");
+            return NoDisplay;
+        }
+        if (options.defaultFont != null && runtime.services.Get<Inkrun.Engine.Graphics.Font>() == null) runtime.services.Set(options.defaultFont);
+        var mixer = AudioMixer.Install(runtime);
+
+        bool scripted = options.frames.HasValue;
+        bool uncapped = options.hidden || scripted;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync && !uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, options.width), Math.Max(36, options.height), options.title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("the window could not be opened");
+            return NoDisplay;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        if (options.fullscreen) RL.ToggleBorderlessWindowed();
+
+        AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
+        var renderer = new SceneRenderer();
+        bool captured = false;
+        int fps = -1;
+        bool trackFocus = !options.hidden && !scripted, everFocused = false, lastFocused = true;
+        try
+        {
+            for (long frame = 0; ; frame++)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    runtime.Quit();
+                    break;
+                }
+                int target = uncapped ? 0 : Math.Max(0, runtime.time.targetFrameRate);
+                if (target != fps) { RL.SetTargetFPS(target); fps = target; }
+                if (RaylibInput.FullscreenToggled()) RL.ToggleBorderlessWindowed();
+                if (trackFocus)
+                {
+                    bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+                    if (focused) everFocused = true;
+                    if (everFocused && focused != lastFocused) runtime.NotifyFocus(focused);
+                    lastFocused = focused;
+                }
+
+                int ww = RL.GetScreenWidth(), wh = RL.GetScreenHeight();
+                var scene = runtime.currentScene;
+                var camera = scene == null ? null : FirstActiveCamera(scene);
+                var view = ViewRect.Fit(ww, wh, camera?.aspect ?? 16f / 9f);
+                bool menuFocused = scene?.TryGetSystem<UISystem>()?.focused != null;
+                RaylibInput.Read(runtime.input, view, menuFocused);
+
+                options.beforeFrame?.Invoke(frame);
+                float dt = scripted ? FixedFrameTime : RL.GetFrameTime();
+                if (scene != null) runtime.Frame(dt);
+                options.afterFrame?.Invoke(frame);
+                audio?.Pump();
+                if (runtime.quitRequested) break;
+
+                bool last = scripted && frame + 1 >= options.frames!.Value;
+                RL.BeginDrawing();
+                renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null);
+                RL.EndDrawing();
+                if (last) { captured = options.screenshotPath != null; break; }
+            }
+            if (!captured && options.screenshotPath != null)
+            {
+                // An interactive run keeps a picture of how it ended.
+                RL.BeginDrawing();
+                renderer.Draw(runtime.currentScene, RL.GetScreenWidth(), RL.GetScreenHeight(), options.screenshotPath);
+                RL.EndDrawing();
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            audio?.Dispose();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static Inkrun.Engine.Graphics.Camera? FirstActiveCamera(Scene scene)
+    {
+        var list = scene.Registry<Inkrun.Engine.Graphics.Camera>();
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].destroyed && list[i].gameObject.activeInHierarchy) return list[i];
+        return null;
+    }
+}

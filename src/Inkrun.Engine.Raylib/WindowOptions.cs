@@ -1,0 +1,39 @@
+using Inkrun.Engine.Graphics;
+
+namespace Inkrun.Engine.Raylib;
+
+/// <summary>How <see cref="WindowHost.Run"/> opens and runs the game window.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window size in pixels when it opens.</summary>
+    public int width = 1280;
+    public int height = 720;
+    public string title = "Inkrun";
+
+    /// <summary>Opens the window hidden (for screenshots and tests under a virtual display).</summary>
+    public bool hidden;
+
+    /// <summary>Opens in borderless fullscreen.</summary>
+    public bool fullscreen;
+
+    /// <summary>Stops after this many frames; each frame then lasts exactly 1/60 s of game time.</summary>
+    public int? frames;
+
+    /// <summary>Saves the last frame drawn as a PNG here (the picture as shown, letterbox bars included).</summary>
+    public string? screenshotPath;
+
+    /// <summary>Waits for the display's refresh. Hidden runs and runs with <see cref="frames"/> never wait.</summary>
+    public bool vsync = true;
+
+    /// <summary>Opens the sound device; without it (or without a device) the game runs silently.</summary>
+    public bool audio = true;
+
+    /// <summary>The font for labels that name none, when the runtime has no <see cref="Font"/> service yet.</summary>
+    public Font? defaultFont;
+
+    /// <summary>Called before each frame with the frame number (scripted input, autopilot).</summary>
+    public Action<long>? beforeFrame;
+
+    /// <summary>Called after each frame's update, before it is drawn.</summary>
+    public Action<long>? afterFrame;
+}

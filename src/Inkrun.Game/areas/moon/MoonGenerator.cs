@@ -1,0 +1,15 @@
+using Inkrun.Engine;
+
+namespace Inkrun.Game;
+
+/// <summary>
+/// The Moon's generator (area 19).
+/// Until its own course is built it lays nothing: it carries its position and the entry and exit
+/// flags the area transitions write, and the platform generator lays Park ground while it is current.
+/// </summary>
+public sealed class MoonGenerator : Behaviour, IPlaceholderArea
+{
+    public bool firstEnteredArea = true;
+    public bool leavingMoon;
+    public bool canLeaveMoon = true;
+}

@@ -1,0 +1,25 @@
+namespace Inkrun.Game.Art;
+
+/// <summary>All picture definitions of the game, sorted by name.</summary>
+internal static class ArtCatalog
+{
+    public static List<PictureDef> All()
+    {
+        var set = new PictureSet();
+        PaperArt.Add(set);
+        PickupArt.Add(set);
+        ParkArt.Add(set);
+        RunnerArt.Add(set);
+        EffectsArt.Add(set);
+        UiArt.Add(set);
+        CaveArt.Add(set);
+        CaveCityExtraArt.Add(set);
+        CityArt.Add(set);
+        MenuArt.Add(set);
+        var list = set.Items;
+        list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        for (int i = 1; i < list.Count; i++)
+            if (list[i].Name == list[i - 1].Name) throw new InvalidOperationException($"two pictures are named '{list[i].Name}'");
+        return list;
+    }
+}

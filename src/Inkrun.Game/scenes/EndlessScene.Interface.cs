@@ -1,0 +1,145 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.UI;
+using Inkrun.Game.Art;
+
+namespace Inkrun.Game.Scenes;
+
+/// <summary>The look of the run's overlay and of the death screen (canvas units of the 1920 × 1080 reference).</summary>
+public static class InterfaceTuning
+{
+    /// <summary>Heart icons on the overlay: the most hearts a player can own ("MaxHealth" must stay at or below it).</summary>
+    public const int heartIcons = 10;
+    public const float heartSize = 72f, heartSpacing = 78f;
+    public const float scoreSize = 56f, bestSize = 32f, coinTextSize = 44f;
+    public static readonly Vector2 overlayLeftSize = new(440, 230);
+    /// <summary>The run's overlay sits under the death screen, which sits under the pause panel.</summary>
+    public const int overlayOrder = 10, deathScreenOrder = 20;
+    public static readonly Vector2 deathPanelSize = new(900, 700);
+    public const float deathFigureSize = 60f, deathSmallSize = 32f;
+}
+
+// The run's overlay (score, best, coins, hearts, the double-points badge) and the death screen (the
+// death line, the score and coins counting up, the extra lives, restart and quit).
+public sealed partial class EndlessScene
+{
+    public UICanvas overlayCanvas = null!;
+    public GameObject gamePlayOverlay = null!;
+    public GameObject overlayLeft = null!;
+    public UIText scoreText = null!, hiScoreText = null!, coinText = null!;
+    public GameObject x2Badge = null!;
+    public readonly List<UIImage> heartImages = new();
+
+    public UICanvas deathCanvas = null!;
+    public DeathMenu deathMenu = null!;
+    public UIImage deathMessage = null!;
+    public UIText deathScoreText = null!, deathCoinText = null!, deathExtraLivesText = null!, deathLivesNeededText = null!;
+    public UIButton restartButton = null!, quitButton = null!;
+
+    partial void BuildInterface()
+    {
+        var kit = new MenuKit(scene, assets);
+        BuildOverlay(kit);
+        BuildDeathScreen(kit);
+    }
+
+    private void BuildOverlay(MenuKit kit)
+    {
+        overlayCanvas = UICanvas.Create(scene, "OverlayCanvas", InterfaceTuning.overlayOrder);
+        var root = kit.Group("GamePlayOverlay", overlayCanvas.transform);
+        gamePlayOverlay = root.gameObject;
+        gameManager.gamePlayOverlay = gamePlayOverlay;
+
+        var topLeft = new Vector2(0, 1);
+        // The left panel is placed by its centre's x (the run manager moves it per platform).
+        var left = kit.Element("OverlayLeft", root.transform, topLeft, new Vector2(230, -24), InterfaceTuning.overlayLeftSize);
+        left.pivot = new Vector2(0.5f, 1);
+        overlayLeft = left.gameObject;
+        gameManager.overlayLeft = overlayLeft;
+        kit.Text("ScoreCaption", left.transform, "SCORE", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, 0), new Vector2(200, 40), MenuTuning.inkSoft);
+        scoreText = kit.Text("Score", left.transform, "0", InterfaceTuning.scoreSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, -34), new Vector2(300, 70));
+        scoreText.wrap = false;
+        hiScoreText = kit.Text("Best", left.transform, "0", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(110, -104), new Vector2(240, 40), MenuTuning.inkSoft);
+        hiScoreText.wrap = false;
+        kit.Text("BestCaption", left.transform, "BEST", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, -104), new Vector2(80, 40), MenuTuning.inkSoft);
+        if (assets.art.HasFrames(ArtNames.Coin))
+            kit.Image("CoinIcon", left.transform, assets.art.Frames(ArtNames.Coin)[0], topLeft, new Vector2(30, -150), new Vector2(54, 54));
+        coinText = kit.Text("Coins", left.transform, "X 0", InterfaceTuning.coinTextSize, TextAlignment.UpperLeft, topLeft, new Vector2(92, -152), new Vector2(260, 56));
+        coinText.wrap = false;
+
+        // The double-points badge, beside the score; shown by the score manager during double points.
+        var badgeSprite = assets.art.Get(ArtNames.UiX2Badge);
+        x2Badge = kit.Image("X2", left.transform, badgeSprite, topLeft, new Vector2(320, -26), MenuKit.SizeOf(badgeSprite)).gameObject;
+        x2Badge.SetActive(false);
+
+        // The heart row, top centre; the player shows as many as it owns.
+        var heartFull = assets.art.Get(ArtNames.UiHeartFull);
+        float rowWidth = (InterfaceTuning.heartIcons - 1) * InterfaceTuning.heartSpacing;
+        for (int i = 0; i < InterfaceTuning.heartIcons; i++)
+        {
+            var heart = kit.Image("Heart" + i, root.transform, heartFull, new Vector2(0.5f, 1),
+                new Vector2(-rowWidth * 0.5f + i * InterfaceTuning.heartSpacing, -64), new Vector2(InterfaceTuning.heartSize, InterfaceTuning.heartSize));
+            heart.element!.pivot = new Vector2(0.5f, 0.5f);
+            heartImages.Add(heart);
+        }
+        var player = scene.FindObjectOfType<PlayerController>();
+        if (player != null)
+        {
+            player.hearts.Clear();
+            player.hearts.AddRange(heartImages);
+            player.heartFull = heartFull;
+            player.heartEmpty = assets.art.Get(ArtNames.UiHeartEmpty);
+        }
+
+        scoreManager.scoreText = scoreText;
+        scoreManager.hiScoreText = hiScoreText;
+        scoreManager.coinText = coinText;
+        scoreManager.x2 = x2Badge;
+        scoreManager.scoreDoubleDelay = CourseTuning.scoreDoubleDelay;
+        scoreManager.shouldDouble = CourseTuning.shouldDouble;
+    }
+
+    private void BuildDeathScreen(MenuKit kit)
+    {
+        deathCanvas = UICanvas.Create(scene, "DeathCanvas", InterfaceTuning.deathScreenOrder);
+        var root = kit.Group("DeathScreen", deathCanvas.transform);
+        kit.Fill("Dim", root.transform, MenuTuning.dim, hits: true);
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = kit.Sliced("Panel", root.transform, MenuArtNames.Panel, centre, Vector2.Zero, InterfaceTuning.deathPanelSize, hits: true).transform;
+
+        // The death line: the picture of the hazard's message, chosen by the achievement manager.
+        deathMessage = kit.Image("DeathLine", panel, assets.art.Frames(ArtNames.UiDeathLine)[0], new Vector2(0.5f, 1), new Vector2(0, -120));
+        deathMessage.element!.pivot = centre;
+        var achievements = scene.FindObjectOfType<AchievementManager>() ?? scene.CreateObject("AchievementManager").AddComponent<AchievementManager>();
+        achievements.deathMessage = deathMessage;
+        achievements.deathMessageSprites = assets.art.Frames(ArtNames.UiDeathLine);
+
+        var labelBox = new Vector2(360, 70);
+        kit.Text("ScoreCaption", panel, "SCORE", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 110), labelBox, MenuTuning.inkSoft);
+        deathScoreText = kit.Text("DeathScore", panel, "0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 110), labelBox);
+        kit.Text("CoinCaption", panel, "COINS", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 30), labelBox, MenuTuning.inkSoft);
+        deathCoinText = kit.Text("DeathCoins", panel, "X 0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 30), labelBox);
+        kit.Text("LivesCaption", panel, "EXTRA LIVES", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -40), labelBox, MenuTuning.inkSoft);
+        deathExtraLivesText = kit.Text("DeathExtraLives", panel, "X 0", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -40), labelBox);
+        kit.Text("NeededCaption", panel, "LIVES TO RESPAWN", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -90), labelBox, MenuTuning.inkSoft);
+        deathLivesNeededText = kit.Text("DeathLivesNeeded", panel, "X 1", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -90), labelBox);
+        foreach (var t in new[] { deathScoreText, deathCoinText, deathExtraLivesText, deathLivesNeededText }) t.wrap = false;
+
+        deathMenu = root.gameObject.AddComponent<DeathMenu>();
+        deathMenu.mainMenuLevel = InkrunGame.MainMenu;
+        deathMenu.pauseButton = pauseMenu.pauseButton;
+        restartButton = kit.Button("Restart", panel, "Restart", new Vector2(0.5f, 0), new Vector2(-220, 110));
+        restartButton.onClick += deathMenu.RestartGame;
+        quitButton = kit.Button("Quit", panel, "Main menu", new Vector2(0.5f, 0), new Vector2(220, 110));
+        quitButton.onClick += deathMenu.QuitToMain;
+
+        gameManager.theDeathScreen = deathMenu;
+        root.gameObject.SetActive(false);
+
+        scoreManager.deathScoreText = deathScoreText;
+        scoreManager.deathCoinCointText = deathCoinText;
+        scoreManager.deathExtraLivesText = deathExtraLivesText;
+        scoreManager.deathLivesNeededToRespawn = deathLivesNeededText;
+    }
+}

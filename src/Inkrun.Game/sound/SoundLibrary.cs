@@ -1,0 +1,339 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Inkrun.Engine.Audio;
+
+namespace Inkrun.Game.Sound;
+
+/// <summary>
+/// Every sound effect and music loop of the game, made by the synthesiser. Effects are rendered at once
+/// when the library is built; music loops are rendered on background threads (menu and Park first) and
+/// can optionally be kept in a cache folder so later starts read them instead of rendering again.
+/// Output is deterministic: the same seed gives the same samples, bit for bit.
+/// </summary>
+public sealed class SoundLibrary
+{
+    /// <summary>Raise whenever any recipe changes, so old cache files are no longer used.</summary>
+    public const int GeneratorVersion = 1;
+
+    private const uint CacheMagic = 0x3146534B; // "KSF1"
+
+    private readonly Dictionary<string, AudioClip> _effects;
+    private readonly Dictionary<string, MusicSlot> _music;
+    private readonly List<string> _names;
+    private readonly int _seed;
+    private readonly string? _cacheDirectory;
+
+    private SoundLibrary(int seed, string? cacheDirectory, Dictionary<string, AudioClip> effects, IReadOnlyList<string> music)
+    {
+        _seed = seed;
+        _cacheDirectory = cacheDirectory;
+        _effects = effects;
+        _music = new Dictionary<string, MusicSlot>(StringComparer.Ordinal);
+        foreach (string m in music) _music[m] = new MusicSlot(m);
+        _names = new List<string>(effects.Count + music.Count);
+        foreach (var (name, _) in SoundEffects.All) _names.Add(name);
+        _names.AddRange(music);
+        var tasks = new List<Task>();
+        foreach (var slot in _music.Values) tasks.Add(slot.Completion.Task);
+        WhenAllMusicReady = Task.WhenAll(tasks);
+    }
+
+    /// <summary>Every name the library answers to: the effects, then the music loops.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    /// <summary>Completes when every music loop is ready (faults if one failed to render).</summary>
+    public Task WhenAllMusicReady { get; }
+
+    /// <summary>Wall time it took to render and normalise all effects.</summary>
+    public TimeSpan EffectsBuildTime { get; private set; }
+
+    /// <summary>Time each music loop took to render (or to load from the cache), once ready.</summary>
+    public IReadOnlyDictionary<string, TimeSpan> MusicTimes
+    {
+        get
+        {
+            var d = new Dictionary<string, TimeSpan>();
+            foreach (var (name, slot) in _music)
+                if (slot.Completion.Task.IsCompletedSuccessfully) d[name] = slot.Elapsed;
+            return d;
+        }
+    }
+
+    /// <summary>Names of music loops that came from the cache rather than being rendered.</summary>
+    public IReadOnlyList<string> MusicLoadedFromCache
+    {
+        get
+        {
+            var list = new List<string>();
+            foreach (var (name, slot) in _music)
+                if (slot.FromCache) list.Add(name);
+            return list;
+        }
+    }
+
+    public static SoundLibrary Build(int seed = 1, string? cacheDirectory = null) =>
+        Build(seed, cacheDirectory, SoundNames.Music, Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+
+    /// <summary>Build with a chosen set of music loops and number of background render threads.</summary>
+    internal static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers)
+    {
+        var watch = Stopwatch.StartNew();
+        var recipes = SoundEffects.All;
+        var clips = new AudioClip[recipes.Count];
+        // One effect per work item, the longest first, so no thread is left with a queue of long ones at the end.
+        var order = new int[recipes.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (x, y) => EffectCost(y).CompareTo(EffectCost(x)));
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => clips[i] = RenderEffectAt(i, seed));
+        var effects = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var c in clips) effects[c.Name] = c;
+        foreach (string m in music)
+            if (!Songs.All.ContainsKey(m)) throw new ArgumentException($"Unknown music '{m}'.", nameof(music));
+        var lib = new SoundLibrary(seed, cacheDirectory, effects, music) { EffectsBuildTime = watch.Elapsed };
+        lib.StartWorkers(music, workers);
+        return lib;
+    }
+
+    /// <summary>
+    /// The clip of that name. Effects are always ready; for a music loop this waits until it is rendered
+    /// (rendering it on the calling thread if no worker has started it yet).
+    /// </summary>
+    public AudioClip Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_effects.TryGetValue(name, out var clip)) return clip;
+        if (_music.TryGetValue(name, out var slot))
+        {
+            TryRender(slot);
+            return slot.Completion.Task.GetAwaiter().GetResult();
+        }
+        throw new KeyNotFoundException($"No sound named '{name}'.");
+    }
+
+    /// <summary>The clip if it is ready now, without waiting.</summary>
+    public bool TryGetReady(string name, out AudioClip clip)
+    {
+        if (_effects.TryGetValue(name, out var c))
+        {
+            clip = c;
+            return true;
+        }
+        if (_music.TryGetValue(name, out var slot) && slot.Completion.Task.IsCompletedSuccessfully)
+        {
+            clip = slot.Completion.Task.Result;
+            return true;
+        }
+        clip = null!;
+        return false;
+    }
+
+    private void StartWorkers(IReadOnlyList<string> order, int workers)
+    {
+        int next = -1;
+        for (int w = 0; w < Math.Max(1, workers); w++)
+        {
+            var thread = new Thread(() =>
+            {
+                while (true)
+                {
+                    int i = Interlocked.Increment(ref next);
+                    if (i >= order.Count) return;
+                    TryRender(_music[order[i]]);
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "music render " + w,
+                Priority = ThreadPriority.BelowNormal,
+            };
+            thread.Start();
+        }
+    }
+
+    private void TryRender(MusicSlot slot)
+    {
+        if (Interlocked.CompareExchange(ref slot.State, 1, 0) != 0) return;
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            var samples = LoadCached(slot.Name);
+            if (samples != null)
+            {
+                slot.FromCache = true;
+            }
+            else
+            {
+                samples = Songs.All[slot.Name]().Render(AudioRate.SampleRate, _seed);
+                StoreCached(slot.Name, samples);
+            }
+            slot.Elapsed = watch.Elapsed;
+            slot.Completion.SetResult(new AudioClip(slot.Name, samples, AudioRate.SampleRate));
+        }
+        catch (Exception e)
+        {
+            slot.Completion.SetException(e);
+        }
+    }
+
+    /// <summary>Render one effect on its own (normalised), as the library does.</summary>
+    public static AudioClip RenderEffect(string name, int seed = 1)
+    {
+        for (int i = 0; i < SoundEffects.All.Count; i++)
+            if (SoundEffects.All[i].Name == name) return RenderEffectAt(i, seed);
+        throw new KeyNotFoundException($"No effect named '{name}'.");
+    }
+
+    /// <summary>Render one music loop on its own (normalised), bypassing any cache.</summary>
+    public static AudioClip RenderMusic(string name, int seed = 1)
+    {
+        if (!Songs.All.TryGetValue(name, out var make)) throw new KeyNotFoundException($"No music named '{name}'.");
+        return new AudioClip(name, make().Render(AudioRate.SampleRate, seed), AudioRate.SampleRate);
+    }
+
+    // Rough relative cost of each effect (the long and reverberant ones), used only to order the work.
+    private static int EffectCost(int index) => SoundEffects.All[index].Name switch
+    {
+        SoundNames.Thunder => 10, SoundNames.Rain => 8, SoundNames.Train => 8, SoundNames.Explosion => 7,
+        SoundNames.Horror => 7, SoundNames.TruckEngine => 6, SoundNames.Minecart => 6, SoundNames.JetSkiRun => 6,
+        SoundNames.CarEngine => 5, SoundNames.SportsCar => 5, SoundNames.Ghost => 5, SoundNames.TrainHorn => 5,
+        SoundNames.LevelUp => 4, SoundNames.Unlock => 4, SoundNames.HitTornado => 4,
+        _ => 1,
+    };
+
+    private static AudioClip RenderEffectAt(int index, int seed)
+    {
+        var (name, render) = SoundEffects.All[index];
+        var kit = new SfxKit(SynthRandom.For(seed, name));
+        var samples = render(kit);
+        bool loop = SoundNames.LoopingEffects.Contains(name);
+        if (loop)
+        {
+            SfxKit.LoopFilter(samples, FilterMode.HighPass, 20);
+        }
+        else
+        {
+            StateVariableFilter.Apply(samples, FilterMode.HighPass, 20, 0.707, AudioRate.SampleRate);
+            Shaping.Fade(samples, 0.0005, 0.006, AudioRate.SampleRate);
+        }
+        Loudness.Normalise(samples, AudioRate.SampleRate, Loudness.EffectTargetDb, music: false, loop: loop);
+        return new AudioClip(name, samples, AudioRate.SampleRate);
+    }
+
+    // ---------------------------------------------------------------- cache
+
+    internal string? CachePath(string name)
+    {
+        if (_cacheDirectory == null) return null;
+        string key = $"{GeneratorVersion}|{_seed}|{name}";
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        return Path.Combine(_cacheDirectory, Convert.ToHexString(hash, 0, 16).ToLowerInvariant() + ".f32");
+    }
+
+    private float[]? LoadCached(string name)
+    {
+        string? path = CachePath(name);
+        if (path == null || !File.Exists(path)) return null;
+        try
+        {
+            byte[] data = File.ReadAllBytes(path);
+            if (data.Length < 20) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(0)) != CacheMagic) return null;
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4));
+            int count = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
+            ulong check = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(12));
+            if (rate != AudioRate.SampleRate || count < 0 || data.Length != 20 + (long)count * 4) return null;
+            var payload = data.AsSpan(20);
+            if (Checksum(payload) != check) return null;
+            var samples = new float[count];
+            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(payload.Slice(i * 4));
+            return samples;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void StoreCached(string name, float[] samples)
+    {
+        string? path = CachePath(name);
+        if (path == null) return;
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_cacheDirectory!);
+            var data = new byte[20 + samples.Length * 4L];
+            var payload = data.AsSpan(20);
+            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(payload.Slice(i * 4), samples[i]);
+            BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(0), CacheMagic);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), AudioRate.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), samples.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(12), Checksum(payload));
+            File.WriteAllBytes(temp, data);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache only saves time; a read-only or full disk must not stop the game.
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static ulong Checksum(ReadOnlySpan<byte> data)
+    {
+        ulong h = 0xCBF29CE484222325UL;
+        foreach (byte b in data)
+        {
+            h ^= b;
+            h *= 0x100000001B3UL;
+        }
+        return h;
+    }
+
+    // ---------------------------------------------------------------- WAV output
+
+    /// <summary>Write a clip as a 16-bit mono PCM WAV file (for listening and measuring).</summary>
+    public static void WriteWav(string path, AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        int n = clip.Samples.Length;
+        var data = new byte[44 + n * 2];
+        var s = data.AsSpan();
+        Encoding.ASCII.GetBytes("RIFF").CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + n * 2);
+        Encoding.ASCII.GetBytes("WAVEfmt ").CopyTo(s[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        Encoding.ASCII.GetBytes("data").CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], n * 2);
+        for (int i = 0; i < n; i++)
+        {
+            float v = Math.Clamp(clip.Samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)Math.Round(v * 32767));
+        }
+        File.WriteAllBytes(path, data);
+    }
+
+    private sealed class MusicSlot
+    {
+        public MusicSlot(string name) => Name = name;
+
+        public string Name { get; }
+        public int State;
+        public bool FromCache;
+        public TimeSpan Elapsed;
+        public TaskCompletionSource<AudioClip> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

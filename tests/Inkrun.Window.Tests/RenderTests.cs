@@ -1,0 +1,176 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.Input;
+using Inkrun.Engine.UI;
+
+namespace Inkrun.Window.Tests;
+
+/// <summary>
+/// Renders small fixture scenes in a hidden 1280 × 720 window and probes the screenshot. The camera
+/// sits at the origin showing 19.2 × 10.8 units, so world (x, y) lands on pixel
+/// (640 + 66.67 x, 360 − 66.67 y).
+/// </summary>
+[Collection("window")]
+public sealed class RenderTests
+{
+    private const float Ppu = 720 / 10.8f;
+
+    private static (int x, int y) Px(float wx, float wy) => ((int)(640 + wx * Ppu), (int)(360 - wy * Ppu));
+
+    private static void AssertColor(Picture p, float wx, float wy, int r, int g, int b, string what, int tolerance = 8)
+    {
+        var (x, y) = Px(wx, wy);
+        AssertPixel(p, x, y, r, g, b, what, tolerance);
+    }
+
+    private static void AssertPixel(Picture p, int x, int y, int r, int g, int b, string what, int tolerance = 8)
+    {
+        var c = p.At(x, y);
+        Assert.True(Math.Abs(c.r - r) <= tolerance && Math.Abs(c.g - g) <= tolerance && Math.Abs(c.b - b) <= tolerance,
+            $"{what}: pixel ({x}, {y}) is {c}, expected ({r}, {g}, {b})");
+    }
+
+    private static void SpriteFixture(Scene s)
+    {
+        Fixture.Camera(s);
+        var red = Fixture.Solid("red", new Color(1, 0, 0));
+        var blue = Fixture.Solid("blue", new Color(0, 0, 1));
+        var green = Fixture.Solid("green", new Color(0, 1, 0));
+        var yellow = Fixture.Solid("yellow", new Color(1, 1, 0));
+        var black = Fixture.Solid("black", new Color(0, 0, 0));
+        var halfWhite = Fixture.Solid("half-white", new Color(1, 1, 1, 128 / 255f));
+
+        // Depth beats creation order: the near blue square is made first, the far red one after.
+        Fixture.Square(s, "near blue", blue, new Vector3(-5, 2, 1));
+        Fixture.Square(s, "far red", red, new Vector3(-6, 2, 5));
+        // Same depth: the higher sorting order is on top though it was made first.
+        Fixture.Square(s, "green over", green, new Vector3(-1, 2, 2), order: 1);
+        Fixture.Square(s, "yellow under", yellow, new Vector3(0, 2, 2), order: 0);
+        // Alpha from the picture and alpha from the colour.
+        Fixture.Square(s, "black", black, new Vector3(3, 2, 3));
+        Fixture.Square(s, "half white", halfWhite, new Vector3(3.5f, 2, 0));
+        Fixture.Square(s, "half black", black, new Vector3(6, 2, 0)).color = new Color(1, 1, 1, 0.5f);
+
+        // Flip: left half red, right half blue, mirrored.
+        var px = new byte[2 * 1 * 4] { 255, 0, 0, 255, 0, 0, 255, 255 };
+        var split = new Texture("split", 2, 1, px) { Smooth = false };
+        var flip = s.CreateObject("flipped");
+        flip.transform.localPosition = new Vector3(-5, -2, 0);
+        var fr = flip.AddComponent<SpriteRenderer>();
+        fr.sprite = Sprite.Whole(split, 1);
+        fr.flipX = true;
+
+        // A bar 4 wide, 0.5 high, turned upright.
+        var magenta = Fixture.Solid("magenta", new Color(1, 0, 1));
+        var bar = s.CreateObject("bar");
+        bar.transform.localPosition = new Vector3(0, -2, 0);
+        bar.transform.localRotation = 90;
+        var br = bar.AddComponent<SpriteRenderer>();
+        br.sprite = Sprite.Whole(magenta, 1);
+        br.drawSize = new Vector2(4, 0.5f);
+
+        // Hidden and switched-off sprites draw nothing.
+        Fixture.Square(s, "inactive", red, new Vector3(-8, -4, 0)).gameObject.SetActive(false);
+        Fixture.Square(s, "disabled", red, new Vector3(-6, -4, 0)).enabled = false;
+    }
+
+    [WindowFact]
+    public void Sprites_are_drawn_by_depth_then_order_with_alpha_flip_and_rotation()
+    {
+        using var rt = Fixture.Runtime(SpriteFixture);
+        var p = Fixture.Shoot(rt);
+        Assert.Equal(1280, p.Width);
+        Assert.Equal(720, p.Height);
+
+        AssertColor(p, -6.5f, 2, 255, 0, 0, "far square where nothing covers it");
+        AssertColor(p, -5.5f, 2, 0, 0, 255, "near square over the far one");
+        AssertColor(p, -0.5f, 2, 0, 255, 0, "higher sorting order on top");
+        AssertColor(p, 0.5f, 2, 255, 255, 0, "lower order where uncovered");
+        AssertColor(p, 3.25f, 2, 128, 128, 128, "half-transparent picture over black");
+        AssertColor(p, 6, 2, 122, 120, 114, "black at half alpha over the paper");
+        AssertColor(p, -5.5f, -2, 0, 0, 255, "flipped picture: right half now on the left");
+        AssertColor(p, -4.5f, -2, 255, 0, 0, "flipped picture: left half now on the right");
+        AssertColor(p, 0, -3.6f, 255, 0, 255, "upright bar reaches below its centre");
+        AssertColor(p, 1.5f, -2, 244, 239, 227, "upright bar leaves its old extent bare");
+        AssertColor(p, -8, -4, 244, 239, 227, "inactive object");
+        AssertColor(p, -6, -4, 244, 239, 227, "disabled renderer");
+    }
+
+    [WindowFact]
+    public void The_same_run_gives_the_same_picture()
+    {
+        using var a = Fixture.Runtime(SpriteFixture);
+        var first = Fixture.Shoot(a, frames: 5);
+        using var b = Fixture.Runtime(SpriteFixture);
+        var second = Fixture.Shoot(b, frames: 5);
+        Assert.True(first.SameAs(second), "two identical runs drew different pictures");
+    }
+
+    [WindowFact]
+    public void A_taller_window_keeps_the_view_with_bars()
+    {
+        using var rt = Fixture.Runtime(SpriteFixture);
+        var p = Fixture.Shoot(rt, width: 1280, height: 900);
+        Assert.Equal(900, p.Height);
+        AssertPixel(p, 640, 40, 0, 0, 0, "bar above the view");
+        AssertPixel(p, 640, 870, 0, 0, 0, "bar below the view");
+        // The view is 1280 × 720 starting at y = 90: the same picture, moved down.
+        var (x, y) = Px(-5.5f, 2);
+        AssertPixel(p, x, y + 90, 0, 0, 255, "near square inside the letterboxed view");
+        AssertPixel(p, 640, 100, 244, 239, 227, "paper at the top of the view");
+    }
+
+    private sealed class ClickCounter
+    {
+        public int clicks;
+        public void Clicked() => clicks++;
+    }
+
+    [WindowFact]
+    public void Text_and_a_hovered_button_are_drawn_over_the_world_and_the_button_clicks()
+    {
+        var counter = new ClickCounter();
+        UIButton? button = null;
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            // A world square under the button shows the interface is drawn on top.
+            Fixture.Square(s, "under", Fixture.Solid("blue", new Color(0, 0, 1)), new Vector3(6, -3, 0));
+            var canvas = UICanvas.Create(s);
+            var label = UIElement.Create(s, "label", canvas.transform);
+            label.Anchor(new Vector2(0, 1), new Vector2(100, -100), new Vector2(400, 100));
+            var text = label.gameObject.AddComponent<UIText>();
+            text.font = Fixture.BlockFont();
+            text.fontSize = 48;
+            text.text = "II";
+            text.color = Color.Black;
+
+            var b = UIElement.Create(s, "button", canvas.transform);
+            b.Anchor(new Vector2(0.5f, 0.5f), new Vector2(600, -300), new Vector2(300, 120));
+            b.gameObject.AddComponent<UIImage>().color = new Color(0.2f, 0.6f, 0.2f);
+            button = b.gameObject.AddComponent<UIButton>();
+            button.highlightedColor = new Color(0.5f, 0.5f, 0.5f);
+            button.highlightedScale = 1f;
+            button.pressedScale = 1f;
+            button.fadeDuration = 0;
+            button.onClick += counter.Clicked;
+        });
+        // The button's centre is canvas (1560, 240): view pixel (1040, 160) from the bottom.
+        var over = new Vector2(1040, 160);
+        var p = Fixture.Shoot(rt, frames: 8, beforeFrame: f =>
+        {
+            rt.input.SetPointerRaw(f is 3 or 4, f >= 2 ? over : new Vector2(5, 5));
+        });
+        Assert.Equal(1, counter.clicks);
+        Assert.True(button!.isHovered);
+
+        // Glyph blocks are 32 × 48 canvas units, 40 apart, from canvas (100, 976) down: at 2/3 pixel per unit.
+        Assert.True(p.Brightness(77, 85) < 30, $"first glyph should be ink, is {p.At(77, 85)}");
+        Assert.True(p.Brightness(104, 85) < 30, $"second glyph should be ink, is {p.At(104, 85)}");
+        AssertPixel(p, 91, 85, 244, 239, 227, "gap between the glyphs");
+        // Hovered: the image's green times the highlight tint, drawn over the blue world square.
+        AssertPixel(p, 1040, 560, 26, 77, 26, "hovered button");
+        AssertPixel(p, 1160, 560, 244, 239, 227, "paper beside the button");
+    }
+}
