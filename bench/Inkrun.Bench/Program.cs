@@ -10,6 +10,7 @@ public static class Program
     {
         ["render"] = (RenderBench.Run, RenderBench.Summary),
         ["startup"] = (StartupBench.Run, "time from launch to the first frame"),
+        ["sound"] = (SoundBench.Run, SoundBench.Summary),
         ["sim"] = (SimBench.Run, "headless Endless run with the autopilot: frames per second, allocations"),
     };
 

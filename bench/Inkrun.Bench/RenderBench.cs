@@ -15,7 +15,7 @@ namespace Inkrun.Bench;
 /// texture cache, the draw calls) against a bare Raylib loop drawing the same textures in the same
 /// order in the same window, alternating in rounds so both see the same machine. No vsync, no
 /// frame cap. Prints <c>render-overhead: R</c> (engine frame time ÷ bare frame time) last.
-/// Options: --sprites N (2000), --textures N (20), --frames N per round (300), --rounds N (4),
+/// Options: --sprites N (2000), --textures N (20), --frames N per round (200), --rounds N (4),
 /// --width/--height (1280 × 720).
 /// </summary>
 public static class RenderBench
@@ -25,7 +25,7 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         int sprites = Option(args, "--sprites", 2000), textureCount = Option(args, "--textures", 20);
-        int frames = Option(args, "--frames", 300), rounds = Option(args, "--rounds", 4);
+        int frames = Option(args, "--frames", 200), rounds = Option(args, "--rounds", 4);
         int width = Option(args, "--width", 1280), height = Option(args, "--height", 720);
         if (!WindowHost.HasDisplay())
         {

@@ -83,18 +83,23 @@ internal sealed class BuiltInBoard : IDisposable
                     codes.publicCodeComp, codes.privateCodeComp,
                     codes.publicWinnersCode, codes.privateWinnersCode,
                 ]);
-                Log.Info("Leaderboards: built-in board service on " + running.BaseAddress.Authority + ", database " + running.DbPath);
+                SafeLog(Log.Info, "Leaderboards: built-in board service on " + running.BaseAddress.Authority + ", database " + running.DbPath);
                 return running;
             }
             catch (Exception e)
             {
                 settings.SwitchOff("the built-in board service could not start");
-                Log.Error("Leaderboards: the built-in board service could not start: " + e.Message);
+                SafeLog(Log.Error, "Leaderboards: the built-in board service could not start: " + e.Message);
                 return (BoardServer?)null;
             }
         });
         var board = new BuiltInBoard(task);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => board.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            // Nothing may escape at exit; a failure to stop only costs the process a moment longer.
+            try { board.Dispose(); }
+            catch (Exception) { }
+        };
         return board;
     }
 
@@ -109,8 +114,18 @@ internal sealed class BuiltInBoard : IDisposable
         }
         catch (AggregateException e)
         {
-            Log.Warn("Leaderboards: stopping the built-in board service failed: " + e.InnerException?.Message);
+            SafeLog(Log.Warn, "Leaderboards: stopping the built-in board service failed: " + e.InnerException?.Message);
         }
+    }
+
+    /// <summary>
+    /// Writes a line unless the log is already closed: the service may finish starting, or be
+    /// stopped, after the host has shut its log file at exit.
+    /// </summary>
+    private static void SafeLog(Action<string> write, string line)
+    {
+        try { write(line); }
+        catch (Exception e) when (e is ObjectDisposedException or IOException) { }
     }
 
     /// <summary>Sends the service's own log lines to the game's log.</summary>
@@ -131,9 +146,10 @@ internal sealed class BuiltInBoard : IDisposable
         {
             if (!IsEnabled(logLevel)) return;
             string line = "board service: " + formatter(state, exception);
-            if (logLevel >= LogLevel.Error) Engine.Log.Error(line);
-            else if (logLevel == LogLevel.Warning) Engine.Log.Warn(line);
-            else Engine.Log.Info(line);
+            // A closed log must not make the service itself fail.
+            if (logLevel >= LogLevel.Error) SafeLog(Engine.Log.Error, line);
+            else if (logLevel == LogLevel.Warning) SafeLog(Engine.Log.Warn, line);
+            else SafeLog(Engine.Log.Info, line);
         }
     }
 }

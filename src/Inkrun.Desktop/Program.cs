@@ -32,6 +32,7 @@ public static class Program
         }
         catch (Exception e)
         {
+            Log.Sink = new ConsoleLogSink();
             Log.Error("fatal: " + e);
             return 1;
         }
@@ -51,6 +52,23 @@ public static class Program
         }
         using var logFile = LogFile.Open(Path.Combine(dataDir, "inkrun.log"));
         Log.Sink = logFile == null ? new ConsoleLogSink() : new TeeLogSink(new ConsoleLogSink(), logFile);
+        try
+        {
+            return RunLogged(options, dataDir);
+        }
+        catch (Exception e)
+        {
+            Log.Error("fatal: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.Sink = new ConsoleLogSink();
+        }
+    }
+
+    private static int RunLogged(Options options, string dataDir)
+    {
 
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
         var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));

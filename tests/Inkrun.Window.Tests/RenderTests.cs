@@ -98,6 +98,24 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_picture_changed_after_its_first_draw_is_uploaded_again()
+    {
+        var tex = Fixture.Solid("changing", new Color(1, 0, 0));
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            Fixture.Square(s, "changing", tex, new Vector3(0, 0, 0));
+        });
+        var p = Fixture.Shoot(rt, frames: 6, beforeFrame: f =>
+        {
+            if (f != 3) return;
+            for (int i = 0; i < tex.Pixels.Length; i += 4) { tex.Pixels[i] = 0; tex.Pixels[i + 2] = 255; }
+            tex.Version++;
+        });
+        AssertColor(p, 0, 0, 0, 0, 255, "the new pixels");
+    }
+
+    [WindowFact]
     public void The_same_run_gives_the_same_picture()
     {
         using var a = Fixture.Runtime(SpriteFixture);

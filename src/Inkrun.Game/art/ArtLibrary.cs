@@ -19,6 +19,7 @@ public sealed class ArtLibrary
 
     private readonly Dictionary<string, Sprite> sprites;
     private readonly Dictionary<string, Sprite[]> frames;
+    private readonly Dictionary<string, Sprite[]> singles;
     private readonly Dictionary<string, NineSliceBorders> borders;
     private readonly List<Texture> textures;
     private readonly List<string> names;
@@ -35,6 +36,8 @@ public sealed class ArtLibrary
         names = [.. sprites.Keys];
         names.Sort(StringComparer.Ordinal);
         frames = BuildFrameTable(sprites);
+        singles = new Dictionary<string, Sprite[]>(sprites.Count, StringComparer.Ordinal);
+        foreach (var (name, sprite) in sprites) singles[name] = [sprite];
     }
 
     public Font Font { get; }
@@ -50,6 +53,7 @@ public sealed class ArtLibrary
     /// <summary>The atlas pages followed by the font atlas.</summary>
     public IReadOnlyList<Texture> Textures => textures;
 
+    /// <summary>The picture of that name; for an animation's name, its first frame.</summary>
     public Sprite Get(string name)
     {
         if (sprites.TryGetValue(name, out var s)) return s;
@@ -65,13 +69,13 @@ public sealed class ArtLibrary
     }
 
     /// <summary>
-    /// The frames "name/0", "name/1", ... in order (a shared array: do not modify). A single picture
-    /// called <paramref name="name"/> gives a one-frame animation.
+    /// The frames "name/0", "name/1", ... in order. A single picture called <paramref name="name"/> gives a
+    /// one-frame animation. The arrays are shared and made once: do not modify them.
     /// </summary>
     public Sprite[] Frames(string name)
     {
         if (frames.TryGetValue(name, out var f)) return f;
-        if (sprites.TryGetValue(name, out var s)) return [s];
+        if (singles.TryGetValue(name, out var s)) return s;
         throw new KeyNotFoundException($"no animation named '{name}' in the art library (expected frames '{name}/0', '{name}/1', ...)");
     }
 

@@ -74,7 +74,7 @@ public static class ArtNames
     public const string RunnerDeathTornado = "runner/death/tornado";
     /// <summary>frames (6): charred and smoking, the last flames dying down.</summary>
     public const string RunnerDeathFire = "runner/death/fire";
-    /// <summary>frames (4): limp rag-doll poses.</summary>
+    /// <summary>frames (4): limp rag-doll poses; pivot at the middle of the body (0.75 above the feet), not at the feet.</summary>
     public const string RunnerDeathRagdoll = "runner/death/ragdoll";
     /// <summary>Prefix of the body pieces cut by the saw: "head", "torso", "arm", "leg", "scarf" (pivot centre).</summary>
     public const string RunnerPiecePrefix = "runner/piece/";
@@ -166,21 +166,17 @@ public static class ArtNames
     // height: "/roof" (underside 3.9 above), "/floor" (walking surface exactly 4.0 below), "/back"
     // (the wall between); each 16 units wide. The alternative section has roof and floor only and goes
     // with the standard section's back wall.
-    public const string CaveSection = "cave/section";
-    public const string CaveSectionRoof = CaveSection + "/roof";
-    public const string CaveSectionFloor = CaveSection + "/floor";
-    public const string CaveSectionBack = CaveSection + "/back";
-    public const string CaveSectionAlt = "cave/section_alt";
-    public const string CaveSectionAltRoof = CaveSectionAlt + "/roof";
-    public const string CaveSectionAltFloor = CaveSectionAlt + "/floor";
-    public const string CaveEntrance = "cave/entrance";
-    public const string CaveEntranceRoof = CaveEntrance + "/roof";
-    public const string CaveEntranceFloor = CaveEntrance + "/floor";
-    public const string CaveEntranceBack = CaveEntrance + "/back";
-    public const string CaveExit = "cave/exit";
-    public const string CaveExitRoof = CaveExit + "/roof";
-    public const string CaveExitFloor = CaveExit + "/floor";
-    public const string CaveExitBack = CaveExit + "/back";
+    public const string CaveSectionRoof = "cave/section/roof";
+    public const string CaveSectionFloor = "cave/section/floor";
+    public const string CaveSectionBack = "cave/section/back";
+    public const string CaveSectionAltRoof = "cave/section_alt/roof";
+    public const string CaveSectionAltFloor = "cave/section_alt/floor";
+    public const string CaveEntranceRoof = "cave/entrance/roof";
+    public const string CaveEntranceFloor = "cave/entrance/floor";
+    public const string CaveEntranceBack = "cave/entrance/back";
+    public const string CaveExitRoof = "cave/exit/roof";
+    public const string CaveExitFloor = "cave/exit/floor";
+    public const string CaveExitBack = "cave/exit/back";
     /// <summary>frames (4): roof stalactites (variants), pivot at the base (top), pointing down.</summary>
     public const string CaveStalactite = "cave/stalactite";
     /// <summary>frames (7): stalagmites (variants) with red tips, drawn pointing DOWN with the pivot at the base

@@ -279,9 +279,10 @@ public sealed partial class PlayerController : Behaviour
 
         if (!paused)
         {
-            // 14. Jump hold.
+            // 14. Jump hold. It lifts only a runner in the air: landing with the button still held
+            // refills the hold time, and pushing then would jump again without a new press.
             bool hold = input.GetKey(Key.Space) || (input.pointerHeld && pointerX >= half);
-            if (hold && !stoppedJumping && !overPause && jumpTimeCounter > 0)
+            if (hold && !stoppedJumping && !overPause && jumpTimeCounter > 0 && !grounded)
             {
                 SetVelocity(myRigidBody.velocity.X, jumpForce);
                 jumpTimeCounter -= dt;

@@ -109,13 +109,24 @@ public sealed class PanelFocus : Behaviour
     /// <summary>Take the focus even when the pointer was used last (the pause panel: Return resumes at once).</summary>
     public bool always;
 
+    private bool pending, keyboard;
+
     protected override void OnEnable()
     {
-        var target = first != null && first.interactable && first.enabled ? first : fallback;
+        // The panel's children become active only after this call returns: take the focus on the next update.
+        pending = true;
+        keyboard = UISystem.For(scene).focused != null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!pending) return;
+        pending = false;
+        var target = first != null && first.isInteractive ? first : fallback;
         if (target == null) return;
         var ui = UISystem.For(scene);
         ui.firstSelected = target;
-        if (always || ui.focused != null) ui.SetFocus(target);
+        if (always || keyboard) ui.SetFocus(target);
     }
 }
 

@@ -20,18 +20,23 @@ public sealed class SceneLoader : Behaviour
 
     public string sceneToLoad = "Endless";
 
+    /// <summary>Where the load's fraction is read (the load itself unless a test stands in for it).</summary>
+    internal Func<float>? progressSource;
+
+    private float Fraction => progressSource?.Invoke() ?? loadingOperation?.progress ?? 0f;
+
     protected override void Awake()
     {
         loadingOperation = scene.runtime.LoadSceneAsync(sceneToLoad);
         if (message != null && messages.Length > 0) message.sprite = messages[Random.I(0, messages.Length)];
-        progress = Stage(loadingOperation.progress, loadingBarStates.Length);
+        progress = Stage(Fraction, loadingBarStates.Length);
         ShowStage();
     }
 
     protected override void Update()
     {
-        if (loadingOperation == null) return;
-        int stage = Stage(loadingOperation.progress, loadingBarStates.Length);
+        if (loadingOperation == null && progressSource == null) return;
+        int stage = Stage(Fraction, loadingBarStates.Length);
         if (stage >= progress) progress = stage;
         ShowStage();
     }

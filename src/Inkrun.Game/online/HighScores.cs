@@ -223,8 +223,10 @@ public sealed class HighScores : Behaviour
     /// </summary>
     public void OnLeaderboardEnabled()
     {
-        ShowRetrieving(userBox, scoreBox);
-        ShowRetrieving(compUserBox, compScoreBox);
+        if (userBox != null) userBox.text = RetrievingUsers;
+        if (scoreBox != null) scoreBox.text = RetrievingScores;
+        if (compUserBox != null) compUserBox.text = RetrievingUsers;
+        if (compScoreBox != null) compScoreBox.text = RetrievingScores;
         if (!awoken) return;
         DownloadHighScores();
         DownloadCompHighScores();

@@ -16,7 +16,7 @@ public static class StoreTuning
     public static readonly int[] prices = [100, 10, 50, 75];
 
     /// <summary>Heart icons on the run screen: the most hearts a player can own.</summary>
-    public const int heartIcons = 8;
+    public const int heartIcons = InterfaceTuning.heartIcons;
 
     public static readonly string[] itemNames = ["Heart", "Rip-off", "Magnet", "Bubble"];
 }
@@ -215,7 +215,9 @@ public sealed partial class MainMenuScene
         }
         levelBackButton = kit.Button("Back", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 40));
         Wire(levelBackButton, menu.GoBackFromChooseLevel);
-        panel.gameObject.AddComponent<PanelFocus>().first = levelBackButton;
+        var focus = panel.gameObject.AddComponent<PanelFocus>();
+        focus.first = levelButtons[0];
+        focus.fallback = levelBackButton;
         panel.gameObject.SetActive(false);
     }
 
@@ -259,6 +261,8 @@ public sealed partial class MainMenuScene
             itemButtons[i] = card;
             menu.items[i] = card.gameObject;
         }
+        kit.Text("Hint", p, "Choose something to see what it does", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre,
+            new Vector2(0, -215), new Vector2(1200, 50), MenuTuning.inkSoft);
         storeBackButton = kit.Button("CloseStore", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 40));
         Wire(storeBackButton, menu.CloseStore);
         menu.closeStoreButton = storeBackButton.gameObject;
@@ -277,20 +281,20 @@ public sealed partial class MainMenuScene
         menu.itemImage = kit.Image("ItemImage", d, firstItem, Centre, new Vector2(-420, -330), new Vector2(200, 200));
         var coin = kit.Image("PriceCoin", d, assets.art.Frames(ArtNames.Coin)[0], Centre, new Vector2(-250, -330), new Vector2(64, 64));
         _ = coin;
-        menu.priceText = kit.Text("PriceText", d, "X 0", MenuTuning.headingSize, TextAlignment.MiddleLeft, Centre, new Vector2(-50, -330),
+        menu.priceText = kit.Text("PriceText", d, "X 0", MenuTuning.headingSize, TextAlignment.MiddleLeft, Centre, new Vector2(-30, -330),
             new Vector2(340, 90));
 
-        buyButton = kit.Button("Buy", d, "Buy", Centre, new Vector2(330, -300));
+        buyButton = kit.Button("Buy", d, "Buy", Centre, new Vector2(330, -330));
         buyButton.onClick += menu.Buy;
         menu.buyButton = buyButton;
 
-        var poor = kit.Image("TooPoor", d, kit.Sprite(MenuArtNames.TooPoor), Centre, new Vector2(330, -300));
+        var poor = kit.Image("TooPoor", d, kit.Sprite(MenuArtNames.TooPoor), Centre, new Vector2(330, -330));
         poor.color = new Color(1, 1, 1, 0);
         menu.tooPoor = poor;
-        var soldOut = kit.Image("SoldOut", d, kit.Sprite(MenuArtNames.SoldOut), Centre, new Vector2(330, -300));
+        var soldOut = kit.Image("SoldOut", d, kit.Sprite(MenuArtNames.SoldOut), Centre, new Vector2(330, -330));
         soldOut.gameObject.SetActive(false);
         menu.soldOut = soldOut.gameObject;
-        var owned = kit.Image("Owned", d, kit.Sprite(MenuArtNames.Owned), Centre, new Vector2(330, -300));
+        var owned = kit.Image("Owned", d, kit.Sprite(MenuArtNames.Owned), Centre, new Vector2(330, -330));
         owned.gameObject.SetActive(false);
         menu.alreadyOwned = owned.gameObject;
 

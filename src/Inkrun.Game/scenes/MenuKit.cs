@@ -255,7 +255,7 @@ internal sealed class MenuKit
                 t.AddComponent<SpriteRenderer>().sprite = tiles[k++ % tiles.Length];
             }
         var hills = scene.CreateObject("Hills");
-        hills.transform.localPosition = new Vector3(0, -halfH - 0.05f, 10);
+        hills.transform.localPosition = new Vector3(0, -halfH - 0.7f, 10);
         var wide = scene.CreateObject("HillsPicture", hills.transform);
         wide.transform.localScale = new Vector3(1.35f, 1f, 1f);
         wide.AddComponent<SpriteRenderer>().sprite = Sprite(MenuArtNames.Hills);

@@ -157,9 +157,6 @@ public sealed class FeedbackDelay
 
 public static class Shaping
 {
-    /// <summary>Smooth saturation: unity slope near 0, approaching ±1.</summary>
-    public static float Soft(float x) => (float)Math.Tanh(x);
-
     /// <summary>Drive into <see cref="Soft"/> and scale back so small signals keep their level.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Saturate(float[] buffer, double drive)

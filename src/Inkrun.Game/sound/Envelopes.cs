@@ -35,8 +35,6 @@ public readonly struct Adsr
         return Sustain + (1.0 - Sustain) * Math.Exp(-4.6 * d / Decay);
     }
 
-    /// <summary>Total length of a note with this gate, including the release.</summary>
-    public double Length(double gate) => gate + Release;
 }
 
 /// <summary>Common one-shot curves.</summary>
@@ -50,27 +48,12 @@ public static class Curves
         return from * Math.Pow(to / from, t / duration);
     }
 
-    /// <summary>Linear interpolation, clamped to the ends.</summary>
-    public static double LinSweep(double from, double to, double t, double duration)
-    {
-        if (t <= 0) return from;
-        if (t >= duration) return to;
-        return from + (to - from) * t / duration;
-    }
-
     /// <summary>Percussive envelope: linear attack, then exponential decay (time constant <paramref name="tau"/>).</summary>
     public static double Perc(double t, double attack, double tau)
     {
         if (t < 0) return 0;
         if (t < attack) return t / attack;
         return Math.Exp(-(t - attack) / tau);
-    }
-
-    /// <summary>Smooth 0..1..0 window over a span (raised cosine).</summary>
-    public static double Hann(double t, double duration)
-    {
-        if (t <= 0 || t >= duration) return 0;
-        return 0.5 - 0.5 * Math.Cos(2 * Math.PI * t / duration);
     }
 
     public static double MidiToHz(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);

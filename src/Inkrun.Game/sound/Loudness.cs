@@ -73,18 +73,8 @@ public static class Loudness
         return 10 * Math.Log10(total / n);
     }
 
-    /// <summary>Loudness with the settings used for music (0.4 s blocks, 10 dB gate below the loudest).</summary>
+    /// <summary>Loudness with the settings used for music (0.4 s blocks, gated 12 dB below the loudest block).</summary>
     public static double MeasureMusic(float[] samples, int sampleRate) => Measure(samples, sampleRate, 0.4, 12);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] KWeight(float[] samples, int sampleRate)
-    {
-        var shelf = Biquad.HighShelf(1500, 0.71, 4.0, sampleRate);
-        var hp = Biquad.HighPass(38, 0.5, sampleRate);
-        var o = new float[samples.Length];
-        for (int i = 0; i < samples.Length; i++) o[i] = hp.Process(shelf.Process(samples[i]));
-        return o;
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(float[] samples)

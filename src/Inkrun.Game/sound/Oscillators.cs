@@ -35,7 +35,7 @@ public struct Oscillator
         switch (wave)
         {
             case Waveform.Sine:
-                v = Math.Sin(2.0 * Math.PI * t);
+                v = SineTable.Sin(t);
                 break;
             case Waveform.Triangle:
                 v = t < 0.5 ? 4.0 * t - 1.0 : 3.0 - 4.0 * t;

@@ -144,14 +144,16 @@ internal sealed class SfxKit
     {
         int start = At(at), len = At(dur);
         double pc = 0, pm = 0;
+        double idx = index / (2 * Math.PI);
+        double idxMul = Math.Exp(-1.0 / (tau * 0.5 * Sr));
+        var env = new EnvGen(dur, 0.002, tau);
         for (int i = 0; i < len && start + i < b.Length; i++)
         {
-            double t = i / (double)Sr;
-            double idx = index * Math.Exp(-t / (tau * 0.5));
-            double y = Math.Sin(2 * Math.PI * pc + idx * Math.Sin(2 * Math.PI * pm));
+            double y = SineTable.Sin(pc + idx * SineTable.Sin(pm));
+            idx *= idxMul;
             pc += freq / Sr;
             pm += freq * ratio / Sr;
-            b[start + i] += (float)(y * Env(t, dur, 0.002, tau) * gain);
+            b[start + i] += (float)(y * env.Next() * gain);
         }
     }
 
@@ -161,17 +163,25 @@ internal sealed class SfxKit
     {
         int start = At(at), len = At(dur);
         var ph = new double[freqs.Length];
-        for (int k = 0; k < ph.Length; k++) ph[k] = Rng.NextDouble();
+        var decay = new double[freqs.Length];
+        var mul = new double[freqs.Length];
+        for (int k = 0; k < ph.Length; k++)
+        {
+            ph[k] = Rng.NextDouble();
+            decay[k] = 1.0;
+            mul[k] = Math.Exp(-1.0 / (taus[k] * Sr));
+        }
+        var env = new EnvGen(dur, 0.001, 0);
         for (int i = 0; i < len && start + i < b.Length; i++)
         {
-            double t = i / (double)Sr;
             double s = 0;
             for (int k = 0; k < freqs.Length; k++)
             {
                 ph[k] += freqs[k] / Sr;
-                s += Math.Sin(2 * Math.PI * ph[k]) * Math.Exp(-t / taus[k]);
+                s += SineTable.Sin(ph[k]) * decay[k];
+                decay[k] *= mul[k];
             }
-            b[start + i] += (float)(s / freqs.Length * Env(t, dur, 0.001, 0) * gain);
+            b[start + i] += (float)(s / freqs.Length * env.Next() * gain);
         }
     }
 
@@ -220,12 +230,6 @@ internal sealed class SfxKit
     {
         var src = (float[])b.Clone();
         new Reverb(Sr, size, damping, preDelayMs).AddTo(src, b, (float)wet);
-    }
-
-    public static void AddLoopReverb(float[] b, double size, double damping, double wet)
-    {
-        var src = (float[])b.Clone();
-        new Reverb(Sr, size, damping).AddToLoop(src, b, (float)wet, 3.0, Sr);
     }
 
     public static void AddEcho(float[] b, double delay, double feedback, double wet, double tone = 3000)

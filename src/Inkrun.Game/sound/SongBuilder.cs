@@ -288,5 +288,4 @@ internal sealed class SongBuilder
 
     internal Chord HarmonyAt(double beat) => ChordAt(beat);
 
-    internal ChordSpan HarmonySpanAt(double beat) => SpanAt(beat);
 }

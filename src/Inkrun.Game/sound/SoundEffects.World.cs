@@ -70,7 +70,7 @@ internal static partial class SoundEffects
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)SfxKit.Sr;
-            double phase = f0 * t + f0 * depth * (1 - Math.Cos(2 * Math.PI * fl * t)) / (2 * Math.PI * fl);
+            double phase = f0 * t + f0 * depth * (1 - SineTable.Sin(fl * t + 0.25)) / (2 * Math.PI * fl);
             int cycle = (int)Math.Floor(phase);
             double frac = phase - cycle;
             int ci = ((cycle % cycles) + cycles) % cycles;
@@ -78,7 +78,7 @@ internal static partial class SoundEffects
             double pulse = Math.Exp(-frac * 9) - 0.11;
             double amp = cyl[ci % cyl.Length] * jitter[ci];
             b[i] = (float)(pulse * amp);
-            if (whine > 0) b[i] += (float)(whine * Math.Sin(2 * Math.PI * phase * 6) * 0.3);
+            if (whine > 0) b[i] += (float)(whine * SineTable.Sin(phase * 6) * 0.3);
         }
         SfxKit.LoopFilter(b, FilterMode.LowPass, cutoff, q);
         SfxKit.LoopFilter(b, FilterMode.HighPass, 30);
@@ -91,6 +91,22 @@ internal static partial class SoundEffects
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The jet ski idling: a slower, softer burble with a little water lapping.</summary>
+    private static float[] JetSkiEngine(SfxKit k)
+    {
+        var b = Engine(k, 2.0, 31, 0.04, 0.35, 600, 1.4, 0.0, 800, 0.15);
+        int n = b.Length;
+        var water = k.LoopNoise(n, FilterMode.BandPass, 900, 0.8, SfxKit.Color.Pink);
+        double fa = SfxKit.LoopFreq(1.0, n);
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SfxKit.Sr;
+            b[i] += (float)(water[i] * 0.5 * (0.6 + 0.4 * Math.Sin(2 * Math.PI * fa * t)));
+        }
+        return b;
+    }
+
+    /// <summary>The jet ski under way: higher revs, a whine and rushing water.</summary>
     private static float[] JetSkiRun(SfxKit k)
     {
         var b = Engine(k, 2.0, 58, 0.03, 0.25, 900, 1.5, 0.0, 1000, 0.35);
@@ -214,7 +230,7 @@ internal static partial class SoundEffects
         var b = k.LoopNoise(n, FilterMode.LowPass, 200, 0.8, SfxKit.Color.Brown);
         var eng = Engine(k, 3.0, 18, 0.01, 0.3, 250, 1.2, 0, 300);
         for (int i = 0; i < n; i++) b[i] = b[i] * 0.9f + eng[i] * 0.6f;
-        var hiss = k.LoopNoise(n, FilterMode.HighPass, 3000, 0.7);
+        var hiss = k.LoopNoise(n, FilterMode.BandPass, 4000, 0.8);
         for (int i = 0; i < n; i++) b[i] += hiss[i] * 0.05f;
         // Clickety-clack: two bogies over each rail joint.
         double[] hits = { 0.0, 0.12, 0.75, 0.87, 1.5, 1.62, 2.25, 2.37 };

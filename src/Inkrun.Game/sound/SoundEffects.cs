@@ -17,7 +17,7 @@ internal static partial class SoundEffects
         (SoundNames.Hit, Hit), (SoundNames.Fall, Fall), (SoundNames.Peck, Peck), (SoundNames.Splat, Splat),
         (SoundNames.Horror, Horror), (SoundNames.Death, Death),
         (SoundNames.Thunder, Thunder), (SoundNames.Rain, Rain),
-        (SoundNames.JetSkiRun, JetSkiRun), (SoundNames.JetSkiJump, JetSkiJump), (SoundNames.JetSkiSplash, JetSkiSplash),
+        (SoundNames.JetSkiEngine, JetSkiEngine), (SoundNames.JetSkiRun, JetSkiRun), (SoundNames.JetSkiJump, JetSkiJump), (SoundNames.JetSkiSplash, JetSkiSplash),
         (SoundNames.Minecart, Minecart), (SoundNames.CarEngine, CarEngine), (SoundNames.TruckEngine, TruckEngine),
         (SoundNames.SportsCar, SportsCar), (SoundNames.CarHorn, CarHorn), (SoundNames.CarHorn2, CarHorn2),
         (SoundNames.TruckHorn, TruckHorn), (SoundNames.Train, Train), (SoundNames.TrainHorn, TrainHorn),

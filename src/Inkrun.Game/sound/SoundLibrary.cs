@@ -74,11 +74,19 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>
+    /// Render every effect now and start rendering every music loop in the background (menu and Park
+    /// first), on up to four threads. With <paramref name="cacheDirectory"/> the loops are read from and
+    /// written to that folder.
+    /// </summary>
     public static SoundLibrary Build(int seed = 1, string? cacheDirectory = null) =>
         Build(seed, cacheDirectory, SoundNames.Music, Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
 
-    /// <summary>Build with a chosen set of music loops and number of background render threads.</summary>
-    internal static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers)
+    /// <summary>
+    /// Build with a chosen set of music loops (from <see cref="SoundNames.Music"/>, rendered in that order;
+    /// empty for effects only) and number of background render threads.
+    /// </summary>
+    public static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers)
     {
         var watch = Stopwatch.StartNew();
         var recipes = SoundEffects.All;
@@ -198,7 +206,7 @@ public sealed class SoundLibrary
     {
         SoundNames.Thunder => 10, SoundNames.Rain => 8, SoundNames.Train => 8, SoundNames.Explosion => 7,
         SoundNames.Horror => 7, SoundNames.TruckEngine => 6, SoundNames.Minecart => 6, SoundNames.JetSkiRun => 6,
-        SoundNames.CarEngine => 5, SoundNames.SportsCar => 5, SoundNames.Ghost => 5, SoundNames.TrainHorn => 5,
+        SoundNames.CarEngine => 5, SoundNames.SportsCar => 5, SoundNames.JetSkiEngine => 5, SoundNames.Ghost => 5, SoundNames.TrainHorn => 5,
         SoundNames.LevelUp => 4, SoundNames.Unlock => 4, SoundNames.HitTornado => 4,
         _ => 1,
     };

@@ -40,6 +40,7 @@ public static class SoundNames
     public const string Rain = "sfx/rain";
 
     // Vehicles
+    public const string JetSkiEngine = "sfx/jetski_engine";
     public const string JetSkiRun = "sfx/jetski_run";
     public const string JetSkiJump = "sfx/jetski_jump";
     public const string JetSkiSplash = "sfx/jetski_splash";
@@ -100,7 +101,7 @@ public static class SoundNames
     /// <summary>Effects meant to be played looping (their end joins their start without a seam).</summary>
     public static readonly IReadOnlyList<string> LoopingEffects = new[]
     {
-        Rain, JetSkiRun, Minecart, CarEngine, TruckEngine, SportsCar, Train,
+        Rain, JetSkiEngine, JetSkiRun, Minecart, CarEngine, TruckEngine, SportsCar, Train,
     };
 
     /// <summary>Every music loop, in the order the library renders them (menu and first area first).</summary>

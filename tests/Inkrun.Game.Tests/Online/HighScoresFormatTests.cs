@@ -68,13 +68,16 @@ public class HighScoresFormatTests
         });
         var hs = menu.highScores;
         menu.Frames(3);
+        hs.compScoreBox!.text = "untouched";
         hs.FormatHighscores("Ann|30");
         hs.FormatCompHighscores("Bob|3");
-        hs.OnLeaderboardEnabled();
         Assert.Equal([new Highscore("Ann", 30)], hs.highscoresList);
         Assert.Equal([new Highscore("Bob", 3)], hs.compScoreList);
+        Assert.Equal("untouched", hs.compScoreBox.text); // the table is written only with its name box
+        hs.OnLeaderboardEnabled();
+        Assert.Equal(HighScores.RetrievingScores, hs.compScoreBox.text);
+        menu.Frames(3);
         Assert.Equal(0, menu.runtime.exceptions);
-        Assert.Equal(HighScores.RetrievingScores, hs.compScoreBox!.text); // its name box is absent: left alone
     }
 
     [Theory]

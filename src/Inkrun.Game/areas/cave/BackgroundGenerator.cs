@@ -157,12 +157,12 @@ public sealed class BackgroundGenerator : Behaviour
     private GameObject? PlaceKind(int kind) =>
         (uint)kind < (uint)backgroundParts.Count ? Place(backgroundParts[kind], transform.position, transform.rotation) : null;
 
-    /// <summary>The drawn width of a kind's picture (its pool's pieces are all alike).</summary>
+    /// <summary>The drawn width of a kind's picture, its first one (its pool's pieces are all alike).</summary>
     public float SpriteWidth(int kind)
     {
         if ((uint)kind >= (uint)backgroundParts.Count) return 0f;
         var piece = backgroundParts[kind].GetPooledObject();
-        var r = piece.GetComponent<SpriteRenderer>();
+        var r = piece.GetComponentInChildren<SpriteRenderer>();
         return r == null ? 0f : r.bounds.size.X;
     }
 

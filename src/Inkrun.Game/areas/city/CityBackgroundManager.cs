@@ -202,7 +202,7 @@ public sealed class CityBackgroundManager : Behaviour
 
     private static float SpriteWidth(GameObject piece)
     {
-        var r = piece.GetComponent<SpriteRenderer>();
+        var r = piece.GetComponentInChildren<SpriteRenderer>();
         return r == null ? 0f : r.bounds.size.X;
     }
 

@@ -23,7 +23,7 @@ public sealed class ExhaustBehavior : Behaviour
 
     public SpriteRenderer? picture;
 
-    protected override void Awake() => picture ??= GetComponent<SpriteRenderer>();
+    protected override void Awake() => picture ??= gameObject.GetComponentInChildren<SpriteRenderer>();
 
     protected override void OnEnable()
     {

@@ -32,8 +32,9 @@ public sealed class PowerlineBirdBehavior : Behaviour
     public CityBackgroundManager? theCityBackgroundManager;
     public GameManager? theGameManager;
     public Animator? animator;
-    /// <summary>The picture, drawn facing left; it is mirrored while the bird faces right.</summary>
+    /// <summary>The picture; it is mirrored while the bird faces the other way than it is drawn.</summary>
     public SpriteRenderer? picture;
+    public bool drawnFacingRight = true;
 
     protected override void Awake()
     {
@@ -43,7 +44,7 @@ public sealed class PowerlineBirdBehavior : Behaviour
         theCityBackgroundManager ??= FindObjectOfType<CityBackgroundManager>();
         theGameManager ??= FindObjectOfType<GameManager>();
         animator ??= GetComponent<Animator>();
-        picture ??= GetComponent<SpriteRenderer>();
+        picture ??= gameObject.GetComponentInChildren<SpriteRenderer>();
     }
 
     protected override void OnEnable()
@@ -109,6 +110,6 @@ public sealed class PowerlineBirdBehavior : Behaviour
             animator.SetBool("FaceRight", faceRight);
             animator.SetBool("Flying", birdFlying);
         }
-        if (picture != null) picture.flipX = faceRight;
+        if (picture != null) picture.flipX = faceRight != drawnFacingRight;
     }
 }

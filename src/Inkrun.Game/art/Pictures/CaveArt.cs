@@ -19,10 +19,10 @@ internal static class CaveArt
 
     public static void Add(PictureSet set)
     {
-        AddSection(set, ArtNames.CaveSection, Kind.Standard, true);
-        AddSection(set, ArtNames.CaveSectionAlt, Kind.Alternative, false);
-        AddSection(set, ArtNames.CaveEntrance, Kind.Entrance, true);
-        AddSection(set, ArtNames.CaveExit, Kind.Exit, true);
+        AddSection(set, "cave/section", Kind.Standard, true);
+        AddSection(set, "cave/section_alt", Kind.Alternative, false);
+        AddSection(set, "cave/entrance", Kind.Entrance, true);
+        AddSection(set, "cave/exit", Kind.Exit, true);
 
         float[] stalLen = [0.8f, 1.15f, 1.5f, 0.6f];
         for (int i = 0; i < stalLen.Length; i++)
@@ -252,11 +252,14 @@ internal static class CaveArt
             {
                 float w = MathF.Min(layout.Range(1.6f, 3.2f), SectionWidth - x + 1.6f);
                 var c = new Vector2(x + w / 2 + layout.Jitter(0.1f), y + rowH / 2 + layout.Jitter(0.08f));
-                var corners = new Vector2[6];
-                for (int k = 0; k < 6; k++)
+                int nc = layout.Int(5, 8);
+                var corners = new Vector2[nc];
+                float a0 = layout.Range(0, 60f);
+                for (int k = 0; k < nc; k++)
                 {
-                    float a = (k * 60f + 30f + layout.Jitter(14f)) * MathF.PI / 180f;
-                    corners[k] = c + new Vector2(MathF.Cos(a) * w * 0.5f * 1.12f, MathF.Sin(a) * rowH * 0.5f * 1.05f) * (0.9f + layout.Next() * 0.1f);
+                    float a = (a0 + k * 360f / nc + layout.Jitter(120f / nc)) * MathF.PI / 180f;
+                    float r = 0.82f + layout.Next() * 0.22f;
+                    corners[k] = c + new Vector2(MathF.Cos(a) * w * 0.56f * r, MathF.Sin(a) * rowH * 0.56f * r);
                 }
                 var tone = Paint.Hex("#6F7787").Mix(Paint.Hex("#7F8696"), layout.Next());
                 foreach (float shift in new[] { 0f, -SectionWidth, SectionWidth })

@@ -55,19 +55,12 @@ internal static class Effects
         sk.Fill(inner, Palette.Gold, 1f, 0.6f);
     }
 
-    /// <summary>A round puff of smoke or dust made of a few overlapping lumps.</summary>
+    /// <summary>A round puff of smoke or dust: one bumpy outline with a shaded underside.</summary>
     public static Mask? Puff(Sketch sk, Vector2 c, float r, Paint fill, float line, float alpha = 1f, int lumps = 4)
     {
-        var shape = new Shape();
-        var rng = sk.Rng;
-        for (int i = 0; i < lumps; i++)
-        {
-            float a = i * MathF.Tau / lumps + rng.Jitter(0.4f);
-            float rr = r * rng.Range(0.45f, 0.65f);
-            shape.Add(Shape.Circle(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.42f, rr));
-        }
-        shape.Add(Shape.Circle(c, r * 0.55f));
-        var m = sk.Draw(shape, fill.WithAlpha(fill.A * alpha), line);
+        var shape = Shape.Scallop(c, r * 0.85f, r * 0.75f, lumps + 3, 0.16f, sk.Rng, sk.Rng.Range(0, 60));
+        var m = sk.Draw(shape, fill.WithAlpha(fill.A * alpha), line, 1f, Palette.Ink.WithAlpha(MathF.Min(1f, alpha + 0.15f)));
+        sk.Hatch(sk.Crescent(shape, new Vector2(0.1f * r, 0.3f * r), 3f), 30, MathF.Max(0.03f, r * 0.16f), 0.01f, null, 0.35f * alpha);
         return m;
     }
 }
@@ -179,8 +172,8 @@ internal static class EffectsArt
         for (int k = 0; k < lumps; k++)
         {
             float a = k * MathF.Tau / lumps + 0.3f;
-            float d = 0.3f + t * 0.75f;
-            float r = 0.12f + t * 0.22f;
+            float d = 0.3f + t * 0.6f;
+            float r = 0.12f + t * 0.2f;
             var c = new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.8f + t * 0.3f) * d;
             if (i >= 1) Effects.Puff(sk, c, r, Palette.Smoke, 0.025f, i >= 4 ? 1f - (t - 0.7f) * 1.6f : 1f, 3);
         }

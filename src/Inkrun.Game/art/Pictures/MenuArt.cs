@@ -418,6 +418,7 @@ internal static class MenuArt
         sk.Push();
         Scenery(sk, area, ground, clip);
         sk.Pop();
+        if (clip != null) sk.Canvas.KeepInside(clip);
         // Name plate along the bottom.
         var plate = Shape.RoundRect(-hw + 0.12f, -hh + 0.1f, hw - 0.12f, -hh + 0.5f, 0.1f);
         sk.Draw(plate, Card.WithAlpha(0.92f), 0.025f, 0.6f);

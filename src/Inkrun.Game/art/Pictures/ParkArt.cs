@@ -136,7 +136,9 @@ internal static class ParkArt
     private static void GrassBand(Sketch sk, float x0, float x1, float band)
     {
         var rng = sk.Rng;
-        var pb = new PathBuilder().M(x0, -0.02f).L(x1, -0.02f).L(x1 + 0.005f, -band * 0.55f);
+        // The fill reaches past the top edge so the walking surface is solid to the last pixel row;
+        // the top line is inked on its own just under the edge.
+        var pb = new PathBuilder().M(x0, 0.08f).L(x1, 0.08f).L(x1 + 0.005f, -band * 0.55f);
         float x = x1;
         while (x > x0 + 0.05f)
         {
@@ -152,6 +154,7 @@ internal static class ParkArt
         pb.L(x0 - 0.005f, -band * 0.55f);
         var grassShape = pb.Close();
         var gm = sk.Draw(grassShape, Palette.Grass, -1f, 0.8f);
+        sk.Stroke([new(x0 + 0.004f, -0.016f), new(x1 - 0.004f, -0.016f)], sk.Line, null, 0.35f);
         sk.Stroke([new(x0 + 0.1f, -0.075f), new(x1 - 0.1f, -0.075f)], 0.03f, Palette.GrassLight, 0.6f, 0.05f, 0.05f, 0.9f);
         int ticks = (int)((x1 - x0) * 7);
         for (int i = 0; i < ticks; i++)

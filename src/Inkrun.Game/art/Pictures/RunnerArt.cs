@@ -36,7 +36,7 @@ internal static class RunnerArt
         set.Frames(ArtNames.RunnerDeathTornado, TornadoFrames, -1.0f, -0.1f, 1.0f, 1.9f, (sk, i) =>
             Figure.Draw(sk, Poses.Flail(i), Matrix3x2.CreateRotation(-i * MathF.Tau / TornadoFrames, new Vector2(0, 0.85f))));
         set.Frames(ArtNames.RunnerDeathFire, FireFrames, Left, Bottom, Right, 2.2f, (sk, i) => FireDeath(sk, i));
-        set.Frames(ArtNames.RunnerDeathRagdoll, 4, -1.1f, Bottom, 1.1f, Top, (sk, i) => Ragdoll(sk, i));
+        set.Frames(ArtNames.RunnerDeathRagdoll, 4, -1.05f, -1.05f, 1.05f, 1.05f, (sk, i) => Ragdoll(sk, i));
 
         // Body pieces (saw: clean cuts with a red edge; charred: after an explosion).
         foreach (bool charred in new[] { false, true })
@@ -89,23 +89,12 @@ internal static class RunnerArt
                 Effects.Flame(sk, new Vector2(-0.25f + k * 0.25f, 0.02f), 0.16f * f * (1 + 0.3f * MathF.Sin(i * 2.1f + k)), k + i);
     }
 
+    /// <summary>Limp poses, pivot at the middle of the body so the physics body can tumble them freely.</summary>
     private static void Ragdoll(Sketch sk, int i)
     {
-        switch (i)
-        {
-            case 0:
-                Figure.Draw(sk, Poses.Limp(0), Matrix3x2.CreateRotation(-0.5f, new Vector2(0, 0.1f)));
-                break;
-            case 1:
-                Figure.Draw(sk, Poses.Limp(1), Matrix3x2.CreateRotation(-1.1f, new Vector2(0, 0.1f)) * Matrix3x2.CreateTranslation(0.3f, 0));
-                break;
-            case 2:
-                Figure.Draw(sk, Poses.Limp(2), Matrix3x2.CreateRotation(-MathF.PI / 2, new Vector2(0, 0.2f)) * Matrix3x2.CreateTranslation(0.5f, 0.1f));
-                break;
-            default:
-                Figure.Draw(sk, Poses.Limp(3), Matrix3x2.CreateRotation(MathF.PI / 2, new Vector2(0, 0.2f)) * Matrix3x2.CreateTranslation(-0.5f, 0.1f));
-                break;
-        }
+        float[] turn = [-25f, -90f, -130f, 95f];
+        var geo = Matrix3x2.CreateTranslation(0, -0.75f) * Matrix3x2.CreateRotation(turn[i] * MathF.PI / 180f);
+        Figure.Draw(sk, Poses.Limp(i), geo);
     }
 }
 

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Input;
+using Inkrun.Engine.Physics;
+
+namespace Inkrun.Game.Tools;
+
+/// <summary>
+/// A bot that plays the game scene the way a player would: before each frame it reads the course ahead
+/// of the runner through the physics queries (the edge of the ground, the width of a gap, a wall,
+/// hazards at body height or above) and writes the raw keys (Space pressed and held to jump, Left
+/// Control held to slide). In the air it predicts where the runner comes down and uses the air jump
+/// when that is a pit. When the death screen shows it counts a death and presses restart. A test and
+/// benchmark tool, not part of any scene; it allocates nothing per frame.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Death screens seen (each one restarted).</summary>
+    public int deaths;
+    public int jumps, airJumps, slides;
+    public long framesDriven;
+
+    /// <summary>Hazard tags the bot steers clear of (the guarded rows of the player's table).</summary>
+    private static readonly string[] HazardTags =
+    {
+        "eagle", "slenderman", "duststorm", "electric", "sawbox", "hammerbox", "spikebox", "firebox",
+        "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
+    };
+
+    private const float BodyHalfWidth = 0.35f;
+    private const float SlideHeight = 0.75f;
+    private const float StandingHeight = 1.5f;
+    private const float PredictStep = 1f / 20f;
+    private const float PredictTime = 2f;
+
+    private Scene? scene;
+    private PlayerController? player;
+    private GameManager? gameManager;
+    private DeathMenu? deathMenu;
+    private PauseMenu? pauseMenu;
+    private PhysicsWorld? physics;
+    private readonly Collider2D[] hits = new Collider2D[32];
+
+    private bool spaceDown, controlDown;
+    private int holdFrames;
+
+    public void Drive(Scene scene, InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(input);
+        if (scene != this.scene) Bind(scene);
+        framesDriven++;
+
+        if (gameManager != null && gameManager.displayingDeath)
+        {
+            deaths++;
+            Release(input);
+            if (deathMenu != null) deathMenu.RestartGame();
+            else
+            {
+                gameManager.whatToDo = "reset";
+                gameManager.Reset();
+            }
+            return;
+        }
+
+        var p = player;
+        if (p == null || physics == null || !p.gameObject.activeInHierarchy || p.playerDead || p.fell ||
+            p.inEndCutScene || (pauseMenu != null && pauseMenu.paused))
+        {
+            Release(input);
+            return;
+        }
+
+        Vector3 feet = p.transform.position;
+        var at = new Vector2(feet.X, feet.Y);
+        float speed = MathF.Max(p.moveSpeed, 1f);
+        float gravity = -physics.gravity.Y * MathF.Max(p.myRigidBody.gravityScale, 0.1f);
+        Vector2 velocity = p.myRigidBody.velocity;
+
+        bool wantSlide = false;
+        bool press = false;
+        int hold = 0;
+
+        if (holdFrames > 0)
+        {
+            holdFrames--;
+        }
+        else if (spaceDown)
+        {
+            spaceDown = false; // let go for a frame so that the next press is a press
+        }
+        else if (p.grounded)
+        {
+            float lookAhead = speed * 0.3f + 0.6f;
+            int hazard = HazardAhead(at, lookAhead, out float hazardBottom, out float hazardTop);
+            if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
+            {
+                wantSlide = true;
+            }
+            else if (hazard > 0 && HazardIsClose(at, speed))
+            {
+                press = true;
+                hold = hazardTop - at.Y > 1.5f ? FullHold(p) : 1;
+            }
+            else if (WallAhead(at, speed, p.whatIsGround) || AtEdge(at, speed, p.whatIsGround))
+            {
+                press = true;
+                float gap = GapWidth(at, p.whatIsGround);
+                hold = gap < 2.5f ? 1 : FullHold(p);
+            }
+        }
+        else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive &&
+                 LandsInPit(at, speed, velocity.Y, gravity, p.whatIsGround))
+        {
+            press = true;
+            hold = FullHold(p);
+            airJumps++;
+        }
+
+        if (press)
+        {
+            spaceDown = true;
+            holdFrames = Math.Max(0, hold - 1);
+            jumps++;
+            wantSlide = false;
+        }
+        if (wantSlide && !controlDown) slides++;
+        controlDown = wantSlide || (controlDown && p.grounded && OverheadHazardNear(at));
+        input.SetKeyRaw(Key.Space, spaceDown);
+        input.SetKeyRaw(Key.LeftControl, controlDown);
+    }
+
+    private void Bind(Scene s)
+    {
+        scene = s;
+        player = s.FindObjectOfType<PlayerController>();
+        gameManager = s.FindObjectOfType<GameManager>();
+        deathMenu = s.FindObjectOfType<DeathMenu>();
+        pauseMenu = s.FindObjectOfType<PauseMenu>();
+        physics = PhysicsWorld.Of(s);
+        spaceDown = controlDown = false;
+        holdFrames = 0;
+    }
+
+    private void Release(InputState input)
+    {
+        spaceDown = controlDown = false;
+        holdFrames = 0;
+        input.SetKeyRaw(Key.Space, false);
+        input.SetKeyRaw(Key.LeftControl, false);
+    }
+
+    private static int FullHold(PlayerController p) => (int)MathF.Ceiling(p.jumpTime * 60f) + 2;
+
+    /// <summary>The ground's top below a point, searching <paramref name="depth"/> down; NaN when there is none.</summary>
+    private float GroundBelow(float x, float fromY, float depth, int groundMask)
+    {
+        var hit = physics!.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
+        return hit.hit && !hit.collider!.isTrigger ? hit.point.Y : float.NaN;
+    }
+
+    /// <summary>The ground ends just in front of the feet (a step down of up to 2.5 is not an edge).</summary>
+    private bool AtEdge(Vector2 at, float speed, int groundMask)
+    {
+        float probe = at.X + BodyHalfWidth + speed * (2f / 60f);
+        return float.IsNaN(GroundBelow(probe, at.Y + 0.3f, 2.8f, groundMask));
+    }
+
+    /// <summary>A step up too high to run into is right ahead.</summary>
+    private bool WallAhead(Vector2 at, float speed, int groundMask)
+    {
+        float near = at.X + BodyHalfWidth + 0.05f, far = near + speed * 0.12f + 0.2f;
+        var centre = new Vector2((near + far) * 0.5f, at.Y + 0.9f);
+        return physics!.OverlapBox(centre, new Vector2(far - near, 1.1f), groundMask) is { isTrigger: false };
+    }
+
+    /// <summary>How far it is across the gap ahead to ground again (12 when none is found).</summary>
+    private float GapWidth(Vector2 at, int groundMask)
+    {
+        float start = at.X + BodyHalfWidth;
+        for (float d = 0.5f; d <= 12f; d += 0.5f)
+        {
+            if (!float.IsNaN(GroundBelow(start + d, at.Y + 3f, 6f, groundMask))) return d;
+        }
+        return 12f;
+    }
+
+    /// <summary>Predicts the fall from here; true when no ground is met before the course's bottom.</summary>
+    private bool LandsInPit(Vector2 at, float speed, float vy, float gravity, int groundMask)
+    {
+        float x = at.X, y = at.Y;
+        for (float t = 0; t < PredictTime; t += PredictStep)
+        {
+            float nx = x + speed * PredictStep;
+            float nvy = vy - gravity * PredictStep;
+            float ny = y + (vy + nvy) * 0.5f * PredictStep;
+            if (nvy < 0)
+            {
+                float top = GroundBelow(nx, y + 0.05f, y - ny + 0.1f, groundMask);
+                if (!float.IsNaN(top)) return false;
+            }
+            x = nx;
+            y = ny;
+            vy = nvy;
+            if (y < at.Y - 9f) return true;
+        }
+        return true;
+    }
+
+    /// <summary>Counts hazards ahead at body height or above; reports the lowest bottom and the highest top.</summary>
+    private int HazardAhead(Vector2 at, float lookAhead, out float bottom, out float top)
+    {
+        bottom = float.MaxValue;
+        top = float.MinValue;
+        float near = at.X + 0.2f, far = at.X + 0.2f + lookAhead;
+        var centre = new Vector2((near + far) * 0.5f, at.Y + 1.5f);
+        int n = physics!.OverlapBoxAll(centre, new Vector2(far - near, 3.2f), hits, LayerMask.Everything);
+        int found = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i];
+            hits[i] = null!;
+            if (!IsHazard(c.tag)) continue;
+            var b = c.bounds;
+            found++;
+            if (b.min.Y < bottom) bottom = b.min.Y;
+            if (b.max.Y > top) top = b.max.Y;
+        }
+        return found;
+    }
+
+    /// <summary>A hazard low enough to be jumped is within jumping reach.</summary>
+    private bool HazardIsClose(Vector2 at, float speed)
+    {
+        float near = at.X + 0.2f, far = at.X + 0.2f + speed * 0.16f + 0.4f;
+        var centre = new Vector2((near + far) * 0.5f, at.Y + 1f);
+        int n = physics!.OverlapBoxAll(centre, new Vector2(far - near, 2f), hits, LayerMask.Everything);
+        bool close = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (IsHazard(hits[i].tag)) close = true;
+            hits[i] = null!;
+        }
+        return close;
+    }
+
+    private bool OverheadHazardNear(Vector2 at)
+    {
+        var centre = new Vector2(at.X + 0.5f, at.Y + 1.2f);
+        int n = physics!.OverlapBoxAll(centre, new Vector2(2.2f, 1f), hits, LayerMask.Everything);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (IsHazard(hits[i].tag) && hits[i].bounds.min.Y > at.Y + SlideHeight) any = true;
+            hits[i] = null!;
+        }
+        return any;
+    }
+
+    private static bool IsHazard(string tag)
+    {
+        for (int i = 0; i < HazardTags.Length; i++)
+            if (ReferenceEquals(tag, HazardTags[i]) || tag == HazardTags[i]) return true;
+        return false;
+    }
+}
