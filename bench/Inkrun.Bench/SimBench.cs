@@ -22,6 +22,8 @@ public static class SimBench
         using var runtime = new GameRuntime(store, 1);
         InkrunGame.Register(runtime, assets);
         runtime.services.Set(assets);
+        runtime.services.Set(assets.font);
+        Inkrun.Engine.Audio.AudioMixer.Install(runtime);
         runtime.LoadScene(InkrunGame.Endless);
         var pilot = new Autopilot();
         var host = new HeadlessHost(runtime) { beforeFrame = _ => pilot.Drive(runtime.currentScene!, runtime.input) };

@@ -167,6 +167,7 @@ public sealed class LogFile : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
     private readonly object gate = new();
+    private bool closed;
 
     private LogFile(StreamWriter writer) => this.writer = writer;
 
@@ -192,6 +193,7 @@ public sealed class LogFile : ILogSink, IDisposable
     {
         lock (gate)
         {
+            if (closed) return;
             try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}"); }
             catch (IOException) { }
         }
@@ -199,6 +201,10 @@ public sealed class LogFile : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate)
+        {
+            closed = true;
+            writer.Dispose();
+        }
     }
 }

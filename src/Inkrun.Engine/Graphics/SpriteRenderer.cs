@@ -57,7 +57,7 @@ public sealed class Camera : Component
     public float orthographicSize = 5.4f;
     public Color backgroundColor = Color.FromHex("#F4EFE3");
 
-    /// <summary>Visible height ÷ width of the game view; the host letterboxes to it.</summary>
+    /// <summary>Width ÷ height of the game view (16:9); the host letterboxes to it.</summary>
     public float aspect = 16f / 9f;
 
     public float halfWidth => orthographicSize * aspect;

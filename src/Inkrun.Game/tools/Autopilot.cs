@@ -65,7 +65,7 @@ public sealed class Autopilot
         }
 
         var p = player;
-        if (p == null || physics == null || !p.gameObject.activeInHierarchy || p.playerDead || p.fell ||
+        if (p == null || physics == null || p.myRigidBody is null || !p.gameObject.activeInHierarchy || p.playerDead || p.fell ||
             p.inEndCutScene || (pauseMenu != null && pauseMenu.paused))
         {
             Release(input);
@@ -92,6 +92,10 @@ public sealed class Autopilot
         }
         else if (p.grounded)
         {
+            // Measure from the top of the ground under the feet: after a hard landing the body may
+            // still sit a little inside it.
+            float surface = GroundBelow(at.X, at.Y + 0.8f, 2f, p.whatIsGround);
+            if (!float.IsNaN(surface) && surface > at.Y) at.Y = surface;
             float lookAhead = speed * 0.3f + 0.6f;
             int hazard = HazardAhead(at, lookAhead, out float hazardBottom, out float hazardTop);
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
@@ -111,6 +115,7 @@ public sealed class Autopilot
             }
         }
         else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive &&
+                 (velocity.Y < -3f || float.IsNaN(GroundBelow(at.X, at.Y + 0.1f, 1.5f, p.whatIsGround))) &&
                  LandsInPit(at, speed, velocity.Y, gravity, p.whatIsGround))
         {
             press = true;
@@ -171,8 +176,8 @@ public sealed class Autopilot
     private bool WallAhead(Vector2 at, float speed, int groundMask)
     {
         float near = at.X + BodyHalfWidth + 0.05f, far = near + speed * 0.12f + 0.2f;
-        var centre = new Vector2((near + far) * 0.5f, at.Y + 0.9f);
-        return physics!.OverlapBox(centre, new Vector2(far - near, 1.1f), groundMask) is { isTrigger: false };
+        var centre = new Vector2((near + far) * 0.5f, at.Y + 0.85f);
+        return physics!.OverlapBox(centre, new Vector2(far - near, 1.2f), groundMask) is { isTrigger: false };
     }
 
     /// <summary>How far it is across the gap ahead to ground again (12 when none is found).</summary>

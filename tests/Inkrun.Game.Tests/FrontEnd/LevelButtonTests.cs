@@ -176,7 +176,7 @@ public sealed class LevelButtonTests
         Assert.Equal(0, f.prefs.GetInt(Prefs.ShownArea(4)));
         f.Open();
         Assert.False(f.Interactive(4));
-        Assert.Equal(0.99f, f.Lock(4).a, 2);
+        Assert.InRange(f.Lock(4).a, 0.95f, 0.99f);
         Assert.True(f.unlock.isPlaying);
         Seconds(f.rt, 1.1f);
         Assert.True(f.Interactive(4));

@@ -49,6 +49,7 @@ public sealed class StoreTests
                 menu.money = Text(s, "Money", storePanel.transform);
                 menu.tooPoor = Image(s, "TooPoor", description.transform);
                 buy = Button(s, "Buy", description.transform);
+                buy.onClick += menu.Buy;
                 menu.buyButton = buy;
                 menu.soldOut = Image(s, "SoldOut", description.transform).gameObject;
                 menu.alreadyOwned = Image(s, "Owned", description.transform).gameObject;
@@ -73,6 +74,7 @@ public sealed class StoreTests
         /// <summary>Chooses item k as its button does, then presses the buy control as the player would.</summary>
         public bool Choose(int k)
         {
+            if (!storePanel.activeSelf) menu.OpenStore();
             switch (k)
             {
                 case 0: menu.HeartContainerClicked(); break;

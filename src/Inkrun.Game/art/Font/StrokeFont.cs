@@ -14,7 +14,7 @@ internal static class StrokeFont
     public const float CapHeight = 7f;
     public const float XHeight = 5f;
     public const float Descender = -2.5f;
-    public const float Spacing = 1.15f;
+    public const float Spacing = 1.3f;
     public const float SpaceAdvance = 2.6f;
 
     public sealed record Glyph(List<Vector2[]> Strokes, float Width);

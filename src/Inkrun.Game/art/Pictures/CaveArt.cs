@@ -266,13 +266,9 @@ internal static class CaveArt
                 {
                     var slab = new Shape(corners).Offset(shift, 0);
                     if (c.X + shift + w < -0.2f || c.X + shift - w > SectionWidth + 0.2f) continue;
-                    var sm = sk.MaskOf(slab, 3f);
-                    sm?.Multiply(m);
-                    sk.Canvas.Blend(sm, tone);
-                    var edge = sk.MaskOf(slab);
-                    edge?.Subtract(sk.MaskOf(slab.Offset(-0.1f, 0.1f), 4f));
-                    edge?.Multiply(m);
-                    sk.Hatch(edge, 50, 0.06f, 0.011f, Palette.Ink.Faded(0.3f), 0.5f);
+                    // (the whole wall is clipped to its outline at the end, so the slabs need no clipping here)
+                    sk.Fill(slab, tone, 1f, 3f);
+                    sk.Hatch(sk.Crescent(slab, new Vector2(-0.1f, 0.1f), 4f), 50, 0.06f, 0.011f, Palette.Ink.Faded(0.3f), 0.5f);
                     sk.Outline(slab, 0.018f, Palette.Ink.Faded(0.35f), 1.4f, 0.7f);
                 }
                 x += w * layout.Range(0.9f, 1.0f);
@@ -401,7 +397,7 @@ internal static class CaveArt
         sk.Stroke([new(-0.04f, 0), new(-0.04f, -0.08f)], 0.018f);
         sk.Stroke([new(0.04f, 0), new(0.04f, -0.08f)], 0.018f);
         var body = new PathBuilder().M(0, -0.07f).C(0.2f, -0.08f, 0.21f, -0.4f, 0.05f, -0.5f).L(-0.05f, -0.5f).C(-0.21f, -0.4f, -0.2f, -0.08f, 0, -0.07f).Close();
-        var m = sk.Draw(body, BatWing);
+        sk.Draw(body, BatWing);
         sk.Hatch(sk.Crescent(body, new Vector2(0.05f, 0)), 80, 0.04f, 0.01f, null, 0.5f);
         sk.Stroke([new(0, -0.1f), new(0.02f, -0.3f), new(0, -0.46f)], 0.016f, null, 0.5f, 0.1f, 0.2f, 0.8f);
         // head at the bottom, ears pointing down
@@ -411,7 +407,6 @@ internal static class CaveArt
         sk.Draw(head, BatBody);
         sk.Dot(-0.03f, -0.52f, 0.014f, Palette.Amber);
         sk.Dot(0.03f, -0.52f, 0.014f, Palette.Amber);
-        _ = m;
     }
 
     private static void BatFlying(Sketch sk, int frame)

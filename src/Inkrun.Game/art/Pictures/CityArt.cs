@@ -50,7 +50,7 @@ internal static class CityArt
         float hw = RoadWidth / 2, top = RoadHeight / 2;
         // Both ends run past the picture so that pieces join without a line between them.
         var asphalt = Shape.Rect(-hw - 0.3f, -top - 0.3f, hw + 0.3f, top - 0.02f);
-        var m = sk.Draw(asphalt, Palette.Asphalt, 0.04f, 0.3f);
+        sk.Draw(asphalt, Palette.Asphalt, 0.04f, 0.3f);
         // kerb band along the bottom of the lane and dark ground below
         var kerb = Shape.Rect(-hw - 0.3f, -0.28f, hw + 0.3f, -0.08f);
         sk.Draw(kerb, Palette.Kerb, 0.025f, 0.4f);
@@ -81,7 +81,6 @@ internal static class CityArt
             float x = -hw + 1f + i * 2f + rng.Jitter(0.3f);
             sk.Draw(Shape.Ellipse(x, -0.65f, 0.18f, 0.1f), Paint.Hex("#5A5553"), 0.018f, 0.5f);
         }
-        _ = m;
     }
 
     // ------------------------------------------------------------------ buildings
@@ -315,7 +314,7 @@ internal static class CityArt
         Lettering.Draw(sk, "FRESH INK", new Vector2(0.9f, 0.95f), 0.36f, Palette.Ink.Faded(0.1f), Lettering.Weight * 1.2f, 0.5f, 0.03f, 3f);
         // cab facing left
         var cab = new PathBuilder().M(-3.12f, -0.45f).L(-1.3f, -0.45f).L(-1.3f, 2.1f).L(-2.2f, 2.1f).L(-2.75f, 1.2f).L(-3.08f, 1.05f).L(-3.12f, -0.45f).Close();
-        var cm = sk.Draw(cab, Palette.Danger);
+        sk.Draw(cab, Palette.Danger);
         sk.Hatch(sk.Crescent(cab, new Vector2(0.15f, 0.1f), 4f), 60, 0.06f, 0.014f, null, 0.5f);
         sk.Draw(Shape.Poly(-2.6f, 1.15f, -1.55f, 1.15f, -1.55f, 1.9f, -2.15f, 1.9f), Palette.Sky.Mix(Palette.DuskPurple, 0.3f), 0.025f);
         sk.Stroke([new(-2.2f, 1.7f), new(-2.0f, 1.3f)], 0.025f, Palette.White, 0.3f, 0, 0, 0.8f);
@@ -327,7 +326,6 @@ internal static class CityArt
         foreach (float x in new[] { -2.3f, 0.6f, 2.2f })
             sk.Fill(Shape.Circle(x, -0.23f, 0.5f), Palette.Ink, 1f, 0.5f);
         sk.Draw(Shape.RoundRect(3.05f, 0.22f, 3.2f, 0.34f, 0.03f), Palette.SteelDark, 0.018f); // tail pipe
-        _ = cm;
     }
 
     private static void SportsCar(Sketch sk)

@@ -36,9 +36,8 @@ internal static class Effects
     public static void Star(Sketch sk, Vector2 c, float r, Paint fill, float rotDeg = 90)
     {
         var s = Shape.Star(c, r, r * 0.46f, 5, rotDeg);
-        var m = sk.Draw(s, fill, 0.025f, 0.6f);
+        sk.Draw(s, fill, 0.025f, 0.6f);
         sk.Hatch(sk.Crescent(s, new Vector2(-0.3f * r, 0.3f * r)), 45, 0.04f, 0.01f, null, 0.4f);
-        _ = m;
     }
 
     /// <summary>A flickering flame rising from <paramref name="at"/>; red outside, gold inside.</summary>

@@ -194,7 +194,7 @@ internal static class ParkArt
             .C(baseW * 0.5f, Footing * 0.8f, topW * 0.5f, Footing + 0.2f, topW * 0.5f, height)
             .L(-topW * 0.5f, height)
             .C(-topW * 0.5f, Footing + 0.2f, -baseW * 0.5f, Footing * 0.8f, -baseW * 0.75f, 0).Close();
-        var m = sk.Draw(trunk, fill);
+        sk.Draw(trunk, fill);
         sk.Hatch(sk.Crescent(trunk, new Vector2(-0.12f, 0), 3f), 75, 0.05f, 0.012f, dark.Darker(0.3f), 0.6f);
         for (int i = 0; i < 4; i++)
         {
@@ -202,7 +202,6 @@ internal static class ParkArt
             float x = sk.Rng.Jitter(topW * 0.25f);
             sk.Stroke([new(x, y), new(x + sk.Rng.Jitter(0.03f), y + 0.14f)], 0.014f, dark, 0.4f, 0.3f, 0.3f, 0.8f);
         }
-        _ = m;
     }
 
     private static void Canopy(Sketch sk, Vector2 c, float rx, float ry, int bumps, Paint fill, Paint dark)
@@ -334,23 +333,13 @@ internal static class ParkArt
             float x = -0.16f + 0.32f * b / (blades - 1) + rng.Jitter(0.02f);
             float len = (kind == 1 ? 0.42f : 0.55f) * rng.Range(0.65f, 1.05f);
             float lean = (x * 90f) + rng.Jitter(8f) + bend * (0.8f + 0.4f * rng.Next());
-            var pts = new List<Vector2>();
-            for (int i = 0; i <= 8; i++)
+            // walk up the blade, turning a little more at every step
+            var pts = new List<Vector2> { new(x, -0.4f) };
+            for (int i = 0; i < 8; i++)
             {
                 float u = i / 8f;
-                float a = (lean * u * (0.6f + 0.6f * u)) * MathF.PI / 180f;
-                var p = new Vector2(x, -0.4f);
-                float acc = 0;
-                // integrate the curved blade
-                for (int k = 0; k < i; k++)
-                {
-                    float uk = k / 8f;
-                    float ak = (lean * uk * (0.6f + 0.6f * uk)) * MathF.PI / 180f;
-                    acc += 1;
-                    p += new Vector2(MathF.Sin(ak), MathF.Cos(ak)) * (len / 8f);
-                }
-                _ = a; _ = acc;
-                pts.Add(p);
+                float a = lean * u * (0.6f + 0.6f * u) * MathF.PI / 180f;
+                pts.Add(pts[^1] + new Vector2(MathF.Sin(a), MathF.Cos(a)) * (len / 8f));
             }
             var blade = Shape.Ribbon(pts, u => 0.04f * (1f - u * 0.9f));
             sk.Draw(blade, fills[(b + kind) % 3], 0.014f, 0.4f);
@@ -451,9 +440,8 @@ internal static class ParkArt
         sk.Line = 0.022f;
         var c = new Vector2(0, 0.1f + k * 0.05f);
         var shape = Shape.Scallop(c, 1.3f - k * 0.15f, 0.5f - k * 0.04f, 7 + k, 0.2f, sk.Rng, 190);
-        var m = sk.Draw(shape, Palette.White, -1f, 1f, Palette.Ink.Faded(0.35f));
+        sk.Draw(shape, Palette.White, -1f, 1f, Palette.Ink.Faded(0.35f));
         sk.Hatch(sk.Crescent(shape, new Vector2(0, 0.22f), 10f), 20, 0.07f, 0.012f, Palette.Sky.Darker(0.2f), 0.5f);
-        _ = m;
     }
 }
 

@@ -99,7 +99,7 @@ internal static class PickupArt
         var heart = HeartShape(Vector2.Zero, s);
         Paint fill = moon ? Paint.Hex("#D8C6F0") : Palette.Pink;
         Paint dark = moon ? Paint.Hex("#9C88C2") : Palette.PinkDark;
-        var m = sk.Draw(heart, fill);
+        sk.Draw(heart, fill);
         sk.Hatch(sk.Crescent(heart, new Vector2(-0.08f, 0.09f), 4f), 45, 0.045f, 0.012f, dark.Darker(0.3f), 0.55f);
         sk.Stroke([new(-0.6f * s, 0.35f * s), new(-0.5f * s, 0.58f * s), new(-0.28f * s, 0.62f * s)], 0.035f, Palette.White, 0.3f, 0.2f, 0.3f, 0.9f);
         if (moon)
@@ -112,7 +112,6 @@ internal static class PickupArt
         // sparkles circle the heart
         float a0 = frame * MathF.PI / 2;
         Effects.Twinkle(sk, new Vector2(MathF.Cos(a0) * 0.34f, MathF.Sin(a0) * 0.3f + 0.05f), 0.07f, moon ? Palette.White : Palette.GoldLight, 0.014f);
-        _ = m;
     }
 
     private static void PowerupX2(Sketch sk, int frame)

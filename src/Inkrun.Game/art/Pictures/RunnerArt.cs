@@ -330,11 +330,10 @@ internal static class Figure
             .C(-0.19f, 0.3f, -0.2f, 0.12f, -0.17f, -0.03f).Close();
         var torsoFrame = Matrix3x2.CreateRotation(bodyAngle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(hip) * geo;
         var torsoShape = torso.Transformed(torsoFrame);
-        var tm = sk.Draw(torsoShape, col.Hoodie);
+        sk.Draw(torsoShape, col.Hoodie);
         sk.Hatch(sk.Crescent(torsoShape, Vector2.Transform(new Vector2(0.1f, 0.02f), torsoFrame) - Vector2.Transform(Vector2.Zero, torsoFrame), 4f), 60, 0.045f, 0.012f, null, 0.55f);
         // pocket and seam
         sk.Stroke([Vector2.Transform(new Vector2(-0.07f, 0.1f), torsoFrame), Vector2.Transform(new Vector2(0.02f, 0.08f), torsoFrame), Vector2.Transform(new Vector2(0.1f, 0.11f), torsoFrame)], 0.018f, null, 0.5f, 0.1f, 0.1f, 0.75f);
-        _ = tm;
 
         // head
         Head(sk, T(headC), pose, geo, col);
@@ -473,9 +472,6 @@ internal static class Pieces
 {
     public static void Head(Sketch sk, bool charred)
     {
-        var pose = new Pose { Face = Face.Dead, Charred = charred };
-        // reuse the figure's head by drawing only it: a pose with everything else off-canvas is simpler to
-        // express directly here
         var col = charred ? Paint.Hex("#4A4440") : Palette.Skin;
         var head = Shape.Circle(0, 0, Figure.HeadRadius);
         sk.Draw(head, col);
@@ -490,7 +486,6 @@ internal static class Pieces
         }
         sk.Stroke([new(0.09f, -0.11f), new(0.14f, -0.1f), new(0.19f, -0.115f)], 0.02f, eye, 0.3f);
         Cut(sk, new Vector2(-0.02f, -0.27f), 0.1f, 0f, charred);
-        _ = pose;
     }
 
     public static void Torso(Sketch sk, bool charred)
@@ -498,13 +493,12 @@ internal static class Pieces
         var fill = charred ? Paint.Hex("#3A3634") : Palette.Hoodie;
         var torso = new PathBuilder().M(-0.17f, -0.22f).L(0.17f, -0.22f).C(0.2f, -0.07f, 0.19f, 0.11f, 0.14f, 0.21f)
             .L(-0.14f, 0.21f).C(-0.19f, 0.11f, -0.2f, -0.07f, -0.17f, -0.22f).Close();
-        var m = sk.Draw(torso, fill);
+        sk.Draw(torso, fill);
         sk.Hatch(sk.Crescent(torso, new Vector2(0.1f, 0.02f)), 60, 0.045f, 0.012f, null, 0.55f);
         var wrap = Shape.RoundRect(-0.17f, 0.17f, 0.17f, 0.26f, 0.045f);
         var wm = sk.Draw(wrap, charred ? Paint.Hex("#5A4A3E") : Palette.Scarf);
         sk.Hatch(wm, 100, 0.05f, 0.02f, charred ? Palette.Ink : Palette.ScarfDark, 0.8f);
         Cut(sk, new Vector2(0, -0.22f), 0.15f, 0, charred);
-        _ = m;
     }
 
     public static void Arm(Sketch sk, bool charred)
