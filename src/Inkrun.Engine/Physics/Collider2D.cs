@@ -31,8 +31,13 @@ public abstract class Collider2D : Behaviour
     internal readonly int id = Interlocked.Increment(ref nextId);
     internal PhysicsWorld? world;
     internal int worldIndex = -1;
-    internal readonly Aether.Dynamics.Fixture?[] fixtures = new Aether.Dynamics.Fixture?[3];
+    internal Aether.Dynamics.Fixture?[] fixtures = new Aether.Dynamics.Fixture?[3];
     internal int fixtureCount;
+    // The shape before the last change, kept so that going back to it (a runner standing up after a
+    // slide) reuses its fixtures instead of building new ones.
+    internal Aether.Dynamics.Fixture?[] altFixtures = new Aether.Dynamics.Fixture?[3];
+    internal int altCount;
+    internal ShapeKey altKey;
     internal Aether.Dynamics.Body? fixtureBody;   // the body the fixtures hang on while attached
     internal Aether.Dynamics.Body? ownBody;       // the static body of a collider without a rigidbody
     internal Rigidbody2D? boundBody;              // the rigidbody the fixtures hang on, if any
@@ -177,7 +182,10 @@ public sealed class CapsuleCollider2D : Collider2D
         }
         float c = MathF.Cos(key.relativeRotation), s = MathF.Sin(key.relativeRotation);
         Vector2 axis = vertical ? new Vector2(-s, c) : new Vector2(c, s);
-        var box = Aether.Common.PolygonTools.CreateRectangle(vertical ? r : half, vertical ? half : r, PhysicsWorld.ToAether(centre), key.relativeRotation);
+        // The middle is a little narrower than the round ends, so that a corner met at the height of
+        // an end's centre meets the round end (and rolls it over) rather than wedging against a flat side.
+        float side = MathF.Max(PhysicsWorld.MinExtent, r * 0.9f);
+        var box = Aether.Common.PolygonTools.CreateRectangle(vertical ? side : half, vertical ? half : side, PhysicsWorld.ToAether(centre), key.relativeRotation);
         into[0] = new Aether.Collision.Shapes.PolygonShape(box, 1f);
         into[1] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre + axis * half) };
         into[2] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre - axis * half) };

@@ -307,7 +307,7 @@ public sealed class PhysicsWorld : SceneSystem
         if (rb != null && (rb.body == null || rb.world != this)) rb = null;
         c.needsRebind = false;
         var key = KeyFor(c, rb);
-        if (c.fixtureCount > 0 && !Near(key, c.builtKey)) DropFixtures(c);
+        if (c.fixtureCount > 0 && !Near(key, c.builtKey)) Reshape(c, key);
         else if (c.attached && rb != c.boundBody) Detach(c);
         if (!c.attached) Attach(c, rb, key);
         else if (c.fixtureBody == c.ownBody && c.ownBody != null && c.transform.version != c.syncedVersion)
@@ -439,7 +439,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Takes the collider out of the simulation, keeping its fixtures for the way back.</summary>
-    private void Detach(Collider2D c)
+    private static void Detach(Collider2D c)
     {
         var body = c.fixtureBody;
         if (body != null)
@@ -457,13 +457,37 @@ public sealed class PhysicsWorld : SceneSystem
         c.attached = false;
     }
 
-    /// <summary>Takes the collider out and forgets its fixtures (its shape changed or it is going away).</summary>
-    private void DropFixtures(Collider2D c)
+    /// <summary>
+    /// The shape changed: the collider is taken out, its fixtures become the alternative shape, and
+    /// the alternative ones come back if they fit the new shape (else new ones are built on attaching).
+    /// </summary>
+    private static void Reshape(Collider2D c, in ShapeKey key)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
-        for (int i = 0; i < c.fixtures.Length; i++) c.fixtures[i] = null;
+        bool back = c.altCount > 0 && Near(key, c.altKey);
+        (c.fixtures, c.altFixtures) = (c.altFixtures, c.fixtures);
+        (c.fixtureCount, c.altCount) = (c.altCount, c.fixtureCount);
+        (c.builtKey, c.altKey) = (c.altKey, c.builtKey);
+        if (!back)
+        {
+            Array.Clear(c.fixtures);
+            c.fixtureCount = 0;
+        }
+        // Filter and material of the fixtures brought back are set again.
+        c.builtLayer = -1;
+        c.builtFriction = float.NaN;
+    }
+
+    /// <summary>Takes the collider out and forgets its fixtures (it is going away or changes body).</summary>
+    private static void DropFixtures(Collider2D c)
+    {
+        Detach(c);
+        RemoveFixturesFromBody(c);
+        Array.Clear(c.fixtures);
+        Array.Clear(c.altFixtures);
         c.fixtureCount = 0;
+        c.altCount = 0;
     }
 
     private static void RemoveFixturesFromBody(Collider2D c)

@@ -189,16 +189,20 @@ public sealed partial class PlatformGenerator
         if (move.fromPlayer && thePlayerController != null) referenceX = thePlayerController.transform.position.X;
         else referenceX = (GeneratorOf(from) ?? this).transform.position.X;
 
-        // Park ground laid for a placeholder area goes on without a seam into the next area that lays
-        // Park ground, so the generator keeps its place then; when it takes over from an area that built
-        // its own course, it starts at the entry point of the new area.
+        // While some areas are still placeholders, their course is Park ground, which the offsets of
+        // the tables were not made for. Park ground goes on without a seam into the next area that lays
+        // Park ground too (the generator keeps its place); an area with its own course joins Park ground
+        // as it joins the Park; and Park ground taking over from an area with its own course starts where
+        // that course ends. With every area built, none of this applies and the tables hold as they are.
         bool groundGoesOn = LaysParkGround(from);
-        Enter(move.to, referenceX + move.offset, levelMode, moveParkGenerator: !groundGoesOn);
+        bool joinsParkGround = groundGoesOn && from != Areas.Park && !LaysParkGround(move.to);
+        float offset = joinsParkGround ? AreaRules.JoinFromPark(move.to) : move.offset;
+        Enter(move.to, referenceX + offset, levelMode, moveParkGenerator: !groundGoesOn);
         sceneChangeThreshold += LengthUnit() * move.multiplier;
         if (from == Areas.Cave) LeaveCave();
 
-        if (!groundGoesOn && move.to != Areas.Park && LaysParkGround(move.to) && GeneratorOf(move.to) is { } entry)
-            transform.position = new Vector3(entry.transform.position.X, 0f, 1f);
+        if (!groundGoesOn && move.to != Areas.Park && LaysParkGround(move.to))
+            transform.position = new Vector3(referenceX, 0f, 1f);
     }
 
     private void Enter(int to, float x, bool levelMode, bool moveParkGenerator)

@@ -130,6 +130,18 @@ public sealed class PanelFocus : Behaviour
     }
 }
 
+/// <summary>Keeps <see cref="follower"/> shown exactly while <see cref="leader"/> is shown (a hint that belongs to a control).</summary>
+public sealed class ShowWith : Behaviour
+{
+    public GameObject? leader;
+    public GameObject? follower;
+
+    protected override void LateUpdate()
+    {
+        if (leader != null && follower != null && follower.activeSelf != leader.activeSelf) follower.SetActive(leader.activeSelf);
+    }
+}
+
 /// <summary>Escape presses the back control of the front-most open panel (the first in the list that is shown).</summary>
 public sealed class EscapeBack : Behaviour
 {
@@ -246,6 +258,26 @@ public sealed class Bob : Behaviour
         if (element == null) return;
         clock += Time.unscaledDeltaTime;
         element.anchoredPosition = rest + new Vector2(0, amplitude * MathF.Sin(clock * MathF.Tau / period));
+    }
+}
+
+/// <summary>Moves an interface element steadily along x, starting over at <see cref="fromX"/> once past <see cref="toX"/>.</summary>
+public sealed class Drift : Behaviour
+{
+    public float fromX = -120f, toX = 2040f;
+    public float speed = 160f;
+
+    private UIElement? element;
+
+    protected override void Awake() => element = GetComponent<UIElement>();
+
+    protected override void LateUpdate()
+    {
+        if (element == null) return;
+        var p = element.anchoredPosition;
+        float x = p.X + speed * Time.unscaledDeltaTime;
+        if (x > toX) x = fromX;
+        element.anchoredPosition = new Vector2(x, p.Y);
     }
 }
 

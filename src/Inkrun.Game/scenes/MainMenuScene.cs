@@ -81,6 +81,7 @@ public sealed partial class MainMenuScene
         for (int i = 0; i < 4; i++) menu.prices[i] = StoreTuning.prices[i];
         menu.maximumPossibleHealth = StoreTuning.heartIcons;
 
+        BuildRunner();
         BuildTitle();
         BuildMainButtons();
         BuildModeChoice();
@@ -100,6 +101,22 @@ public sealed partial class MainMenuScene
     {
         button.onClick += action;
         button.onClick += menu.ClickSound;
+    }
+
+    /// <summary>The runner jogging along the hills behind the menu.</summary>
+    private void BuildRunner()
+    {
+        if (!assets.art.HasFrames(ArtNames.RunnerRun)) return;
+        var frames = assets.art.Frames(ArtNames.RunnerRun);
+        var size = MenuKit.SizeOf(frames[0]) * MenuTuning.runnerScale;
+        var runner = kit.Image("Runner", R, frames[0], Vector2.Zero, new Vector2(-120, MenuTuning.runnerY), size);
+        runner.element!.pivot = new Vector2(0.5f, 0f);
+        var anim = runner.gameObject.AddComponent<UIFrameAnimation>();
+        anim.image = runner;
+        anim.frames = frames;
+        anim.framesPerSecond = LoadingTuning.runnerFramesPerSecond;
+        var drift = runner.gameObject.AddComponent<Drift>();
+        drift.speed = MenuTuning.runnerSpeed;
     }
 
     private void BuildTitle()
@@ -261,9 +278,13 @@ public sealed partial class MainMenuScene
             itemButtons[i] = card;
             menu.items[i] = card.gameObject;
         }
-        kit.Text("Hint", p, "Choose something to see what it does", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre,
+        var hint = kit.Text("Hint", p, "Choose something to see what it does", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre,
             new Vector2(0, -215), new Vector2(1200, 50), MenuTuning.inkSoft);
         storeBackButton = kit.Button("CloseStore", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 40));
+        // The hint goes with the item buttons, which the description replaces.
+        var follow = panel.gameObject.AddComponent<ShowWith>();
+        follow.leader = storeBackButton.gameObject;
+        follow.follower = hint.gameObject;
         Wire(storeBackButton, menu.CloseStore);
         menu.closeStoreButton = storeBackButton.gameObject;
         panel.gameObject.AddComponent<PanelFocus>().first = itemButtons[0];
@@ -380,6 +401,15 @@ public sealed partial class MainMenuScene
     {
         highScores = LeaderboardPanel.Build(scene, assets, canvas, settingsGear.gameObject, menu.titleArt, menu.buttonContainer, root);
         Wire(highScoresButton, highScores.OpenLeaderboard);
+
+        // The boards' own buttons click like the rest of the menu.
+        var clicker = scene.CreateObject("SceneController").AddComponent<SceneController>();
+        clicker.click = kit.Sound(clicker.gameObject, SoundNames.Click, MenuTuning.clickVolume);
+        settingsMenu.otherSounds = [.. settingsMenu.otherSounds, clicker.click];
+        var boardButtons = new List<UIButton>();
+        foreach (var panel in new[] { highScores.leaderboard, highScores.wonScreen })
+            panel?.GetComponentsInChildren(boardButtons);
+        foreach (var b in boardButtons) b.onClick += clicker.PlayClickSound;
     }
 
     private void BuildTransitions(Transform hills)

@@ -37,6 +37,11 @@ public static class MenuTuning
     public const float entranceSeconds = 0.38f;
     public const float entranceStagger = 0.06f;
 
+    /// <summary>The runner crossing the main menu: its size against its picture, the height of its feet and its pace.</summary>
+    public const float runnerScale = 0.7f;
+    public const float runnerY = 40f;
+    public const float runnerSpeed = 170f;
+
     public const float clickVolume = 0.8f;
     public const float purchaseVolume = 0.9f;
     public const float unlockVolume = 0.9f;

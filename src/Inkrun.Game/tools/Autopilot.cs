@@ -43,6 +43,8 @@ public sealed class Autopilot
 
     private bool spaceDown, controlDown;
     private int holdFrames;
+    private Collider2D? lastHazard;
+    private float lastHazardX, hazardSpeed;
 
     public void Drive(Scene scene, InputState input)
     {
@@ -96,16 +98,17 @@ public sealed class Autopilot
             // still sit a little inside it.
             float surface = GroundBelow(at.X, at.Y + 0.8f, 2f, p.whatIsGround);
             if (!float.IsNaN(surface) && surface > at.Y) at.Y = surface;
-            float lookAhead = speed * 0.3f + 0.6f;
-            int hazard = HazardAhead(at, lookAhead, out float hazardBottom, out float hazardTop);
+            float lookAhead = speed * 0.45f + 1f;
+            int hazard = HazardAhead(at, lookAhead, out float hazardBottom, out float hazardTop, out float hazardNear);
+            float closing = speed - hazardSpeed;
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
             {
                 wantSlide = true;
             }
-            else if (hazard > 0 && HazardIsClose(at, speed))
+            else if (hazard > 0 && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
             {
                 press = true;
-                hold = hazardTop - at.Y > 1.5f ? FullHold(p) : 1;
+                hold = hazardTop - at.Y > 1.5f || closing > speed + 1f ? FullHold(p) : 1;
             }
             else if (WallAhead(at, speed, p.whatIsGround) || AtEdge(at, speed, p.whatIsGround))
             {
@@ -146,6 +149,7 @@ public sealed class Autopilot
         physics = PhysicsWorld.Of(s);
         spaceDown = controlDown = false;
         holdFrames = 0;
+        lastHazard = null;
     }
 
     private void Release(InputState input)
@@ -213,11 +217,16 @@ public sealed class Autopilot
         return true;
     }
 
-    /// <summary>Counts hazards ahead at body height or above; reports the lowest bottom and the highest top.</summary>
-    private int HazardAhead(Vector2 at, float lookAhead, out float bottom, out float top)
+    /// <summary>
+    /// Counts hazards ahead at body height or above; reports the lowest bottom, the highest top and the
+    /// near edge of the nearest one, and follows that one from frame to frame to see how fast it comes.
+    /// </summary>
+    private int HazardAhead(Vector2 at, float lookAhead, out float bottom, out float top, out float nearEdge)
     {
         bottom = float.MaxValue;
         top = float.MinValue;
+        nearEdge = float.MaxValue;
+        Collider2D? nearest = null;
         float near = at.X + 0.2f, far = at.X + 0.2f + lookAhead;
         var centre = new Vector2((near + far) * 0.5f, at.Y + 1.5f);
         int n = physics!.OverlapBoxAll(centre, new Vector2(far - near, 3.2f), hits, LayerMask.Everything);
@@ -231,23 +240,20 @@ public sealed class Autopilot
             found++;
             if (b.min.Y < bottom) bottom = b.min.Y;
             if (b.max.Y > top) top = b.max.Y;
+            if (b.min.X < nearEdge)
+            {
+                nearEdge = b.min.X;
+                nearest = c;
+            }
         }
+        // Moving hazards (vehicles, creatures) come at the runner: measure their speed.
+        if (nearest != null && nearest == lastHazard)
+            hazardSpeed = Math.Clamp((nearEdge - lastHazardX) * 60f, -30f, 30f);
+        else
+            hazardSpeed = 0;
+        lastHazard = nearest;
+        lastHazardX = nearEdge;
         return found;
-    }
-
-    /// <summary>A hazard low enough to be jumped is within jumping reach.</summary>
-    private bool HazardIsClose(Vector2 at, float speed)
-    {
-        float near = at.X + 0.2f, far = at.X + 0.2f + speed * 0.16f + 0.4f;
-        var centre = new Vector2((near + far) * 0.5f, at.Y + 1f);
-        int n = physics!.OverlapBoxAll(centre, new Vector2(far - near, 2f), hits, LayerMask.Everything);
-        bool close = false;
-        for (int i = 0; i < n; i++)
-        {
-            if (IsHazard(hits[i].tag)) close = true;
-            hits[i] = null!;
-        }
-        return close;
     }
 
     private bool OverheadHazardNear(Vector2 at)

@@ -392,6 +392,46 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_collider_changing_between_two_shapes_takes_the_new_one_and_reuses_the_old_fixtures()
+    {
+        CapsuleCollider2D capsule = null!;
+        Rigidbody2D rb = null!;
+        var (rt, scene) = Run(s =>
+        {
+            Box(s, "floor", new Vector2(0, -0.5f), new Vector2(40, 1));
+            var go = s.CreateObject("runner");
+            go.transform.position = new Vector3(0, 0.01f, 0);
+            capsule = go.AddComponent<CapsuleCollider2D>();
+            capsule.size = new Vector2(0.7f, 1.5f);
+            capsule.offset = new Vector2(0, 0.75f);
+            rb = go.AddComponent<Rigidbody2D>();
+            rb.freezeRotation = true;
+        });
+        var physics = PhysicsWorld.Of(scene)!;
+        void Stand() { capsule.direction = CapsuleDirection2D.Vertical; capsule.size = new Vector2(0.7f, 1.5f); capsule.offset = new Vector2(0, 0.75f); }
+        void Lie() { capsule.direction = CapsuleDirection2D.Horizontal; capsule.size = new Vector2(1.2f, 0.6f); capsule.offset = new Vector2(0, 0.3f); }
+        Frames(rt, 10);
+        Assert.Same(capsule, physics.OverlapPoint(new Vector2(0, 1.3f)));
+        Lie();
+        Frames(rt, 10);
+        Assert.Null(physics.OverlapPoint(new Vector2(0, 1.3f)));
+        Assert.Same(capsule, physics.OverlapPoint(new Vector2(0.5f, 0.3f)));
+        Assert.InRange(rb.transform.position.Y, -0.02f, 0.05f); // still on the floor, not sunk or thrown
+        Stand();
+        Frames(rt, 10);
+        Assert.Same(capsule, physics.OverlapPoint(new Vector2(0, 1.3f)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            if (i % 2 == 0) Lie(); else Stand();
+            Frames(rt, 3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(capsule, physics.OverlapPoint(new Vector2(0, 1.3f)));
+    }
+
+    [Fact]
     public void Steady_stepping_allocates_nothing()
     {
         Rigidbody2D runner = null!;

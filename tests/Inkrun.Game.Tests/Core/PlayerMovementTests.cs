@@ -341,6 +341,46 @@ public sealed class PlayerMovementTests
         Assert.Equal(Areas.Desert, a.GetInteger("AreaID"));
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    public void Running_into_a_low_step_climbs_it_instead_of_sticking_on_its_corner(float step)
+    {
+        var f = new RunnerFixture(extra: s =>
+        {
+            var go = s.CreateObject("Step");
+            go.layer = PlayerTuning.groundLayer;
+            go.transform.position = new Vector3(12, step - 0.5f, 0);
+            go.AddComponent<Engine.Physics.BoxCollider2D>().size = new Vector2(10, 1);
+        });
+        f.Frames(120);
+        Assert.True(f.position.X > 8, $"stuck at {f.position}");
+        Assert.InRange(f.position.Y, step - 0.05f, step + 0.1f);
+        Assert.True(f.player.grounded);
+    }
+
+    [Fact]
+    public void Meeting_a_ledge_corner_at_the_height_of_the_round_bottom_does_not_wedge_the_runner()
+    {
+        const float top = 1.2f, edge = 7f;
+        var f = new RunnerFixture(extra: s =>
+        {
+            var go = s.CreateObject("Ledge");
+            go.layer = PlayerTuning.groundLayer;
+            go.transform.position = new Vector3(edge + 5, top - 0.5f, 0);
+            go.AddComponent<Engine.Physics.BoxCollider2D>().size = new Vector2(10, 1);
+        });
+        f.Frames(2);
+        // The round bottom's centre a hair above the corner, the body's side against the ledge.
+        var wedged = new Vector3(edge - 0.355f, top - 0.335f, 0);
+        f.player.transform.position = wedged;
+        f.player.myRigidBody.velocity = new Vector2(7.33f, 0);
+        f.Frames(60);
+        bool moved = MathF.Abs(f.position.X - wedged.X) > 0.5f || MathF.Abs(f.position.Y - wedged.Y) > 0.5f;
+        Assert.True(moved, $"wedged at {f.position}");
+        Assert.True(f.player.grounded);
+    }
+
     [Fact]
     public void The_player_copies_its_position_to_the_run_manager_every_frame()
     {

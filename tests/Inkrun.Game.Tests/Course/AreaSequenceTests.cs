@@ -222,6 +222,33 @@ public sealed class AreaSequenceTests
         Assert.False(f.gen.LaysParkGround(Areas.City));
     }
 
+    [Fact]
+    public void An_area_with_its_own_course_joins_placeholder_ground_as_it_joins_the_park_and_hands_back_at_its_end()
+    {
+        CityBackgroundManager? city = null;
+        var f = new CourseFixture("Endless", setup: (g, fx) =>
+        {
+            city = fx.scene.CreateObject("City").AddComponent<CityBackgroundManager>();
+            city.enabled = false;
+        });
+        f.Frame();
+        // From the Desert (a placeholder laying Park ground) into the City: joined as from the Park (+5),
+        // not at the Desert's own offset for the City's table row.
+        f.gen.areaID = Areas.Desert;
+        f.gen.transform.position = new Vector3(300, 0, 1);
+        f.Frame();
+        f.gen.MoveTo(new AreaMove(Areas.City, -12.2f, 1.2f));
+        Assert.Equal(305f, city!.transform.position.X, 3);
+        Assert.Equal(300f, f.gen.transform.position.X, 3);
+
+        // Out of the City into the Mine (a placeholder): Park ground starts where the City's course ends.
+        city.transform.position = new Vector3(420, -2, 1);
+        f.gen.MoveTo(AreaRules.Endless(Areas.City, 10, 60, 10, 0));
+        Assert.Equal(Areas.Mine, f.gen.areaID);
+        Assert.Equal(new Vector3(420, 0, 1), f.gen.transform.position);
+        Assert.Equal(427f, f.scene.FindObjectOfType<MineGenerator>()!.transform.position.X, 3);
+    }
+
     [Theory]
     [InlineData(Areas.Tunnel)]
     [InlineData(Areas.Park)]

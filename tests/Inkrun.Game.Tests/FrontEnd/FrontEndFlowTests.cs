@@ -189,4 +189,31 @@ public sealed class FrontEndFlowTests
         g.WaitFor(InkrunGame.StoryModeIntro, 5);
         Assert.Equal(0, g.rt.exceptions);
     }
+
+    [Fact]
+    public void The_game_scene_pause_switch_governs_the_effects_and_leaves_the_music_to_the_music_setting()
+    {
+        using var g = new Game(coins: 0);
+        g.rt.LoadScene(InkrunGame.Endless);
+        g.WaitFor(InkrunGame.Endless, 5);
+        Frames(g.rt, 2);
+        var pause = g.One<PauseMenu>();
+        var director = g.One<MusicManager>();
+        var music = new HashSet<GameObject>();
+        for (int slot = 0; slot < MusicManager.TrackCount; slot++)
+            if (director.Track(slot) is { } t) music.Add(t.gameObject);
+        Assert.NotEmpty(pause.soundContainer);
+        Assert.DoesNotContain(pause.soundContainer, music.Contains);
+        Assert.Contains(pause.clickSound!.gameObject, pause.soundContainer);
+
+        var deathScreen = g.One<DeathMenu>();
+        Assert.Same(pause.pauseButton, deathScreen.pauseButton);
+        Assert.Same(pause.pauseButton, g.One<PlayerController>().pauseButton);
+
+        var tracks = Enumerable.Range(0, MusicManager.TrackCount).Select(director.Track).OfType<Engine.Audio.AudioSource>().ToList();
+        var before = tracks.Select(t => t.volume).ToList();
+        pause.MusteSoundEffects();
+        Assert.Equal(0f, pause.clickSound.volume);
+        Assert.Equal(before, tracks.Select(t => t.volume).ToList());
+    }
 }

@@ -190,6 +190,7 @@ public sealed class LevelButtonTests
         var f = new Panel(prefs);
         f.Open();
         Assert.True(f.Interactive(0));
+        Seconds(f.rt, 0.7f);
         Assert.False(f.Interactive(3));
         f.buttons[0]!.onClick += f.controllers[0].ButtonClicked;
         Assert.True(f.buttons[0]!.Click());
@@ -199,9 +200,11 @@ public sealed class LevelButtonTests
         for (int i = 0; i < N; i++) Assert.False(f.Interactive(i));
         Assert.False(f.buttons[0]!.Click());
 
-        // Area 3 was in the middle of its unlock: it must not become a second choice.
-        Seconds(f.rt, 0.3f);
+        // Area 3 was in the middle of its unlock, which would have ended before the scene changes:
+        // it must not become a second choice.
+        Seconds(f.rt, 0.38f);
         Assert.Null(f.loaded);
+        for (int i = 0; i < N; i++) Assert.False(f.Interactive(i));
         Seconds(f.rt, 1.2f);
         Assert.Equal("LoadingScreen", f.loaded);
         for (int i = 0; i < N; i++) Assert.False(f.Interactive(i));

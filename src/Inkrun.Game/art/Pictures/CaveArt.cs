@@ -305,7 +305,6 @@ internal static class CaveArt
         {
             float x = rng.Range(x0, x1 - 1f), y = rng.Range(y0, y1);
             float len = rng.Range(0.8f, 2.2f);
-            sk.Hatch(null);
             var line = new List<Vector2>();
             for (int k = 0; k <= 6; k++) line.Add(new Vector2(x + len * k / 6f, y + MathF.Sin(k + i) * 0.04f));
             sk.Stroke(line, 0.018f, Palette.Ink.Faded(0.25f), 1f, 0.3f, 0.3f, 0.6f, false, m);

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Storage;
+using Inkrun.Game.Scenes;
+using Inkrun.Game.Tests.FrontEnd;
+using Inkrun.Game.Tools;
+
+namespace Inkrun.Game.Tests.Course;
+
+/// <summary>The real game scene "Endless", played through the frame loop.</summary>
+public sealed class EndlessRunTests
+{
+    private sealed class Run
+    {
+        public readonly PreferenceStore prefs = PreferenceStore.InMemory();
+        public readonly GameRuntime rt;
+        public Scene scene => rt.currentScene!;
+        public EndlessScene built = null!;
+
+        public Run(ulong seed)
+        {
+            prefs.SetString(Prefs.GameMode, Prefs.ModeEndless);
+            rt = new GameRuntime(prefs, seed);
+            var assets = FrontEndSupport.Assets;
+            rt.services.Set(assets);
+            rt.services.Set(assets.font);
+            InkrunGame.Register(rt, assets);
+            rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
+            if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
+            rt.LoadScene(InkrunGame.Endless);
+        }
+
+        public void Frames(int n, Autopilot? pilot = null)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                pilot?.Drive(scene, rt.input);
+                rt.Frame(1 / 60f);
+            }
+        }
+
+        /// <summary>Takes the runner's last heart: one heart left, then into the pit under the view.</summary>
+        public void LoseTheLastHeart()
+        {
+            var p = built.player;
+            p.currentHealth = 1;
+            p.invulnerable = false;
+            var at = p.transform.position;
+            p.transform.position = new Vector3(at.X, built.killbox.transform.position.Y, at.Z);
+            for (int i = 0; i < 10 && !built.gameManager.playerIsDead; i++) rt.Frame(1 / 60f);
+            Assert.True(built.gameManager.playerIsDead, "the pit took the last heart");
+        }
+    }
+
+    [Fact]
+    public void The_park_lays_ground_ahead_of_the_runner_and_the_score_and_coins_reach_the_overlay()
+    {
+        var run = new Run(seed: 2);
+        var pilot = new Autopilot();
+        run.Frames(60 * 20, pilot);
+        var b = run.built;
+        Assert.Equal(0, run.rt.exceptions);
+        Assert.Equal(Areas.Park, b.platformGenerator.areaID);
+        // Ground has been laid to the generation marker, and pieces behind the view went back to their pools.
+        Assert.True(b.platformGenerator.transform.position.X >= b.generationPoint.transform.position.X - 0.01f);
+        int platforms = b.platformGenerator.theObjectPools.Sum(p => p.pooledObjects.Count(o => o.activeSelf));
+        Assert.InRange(platforms, 2, 12);
+        Assert.True(b.scoreManager.scoreCount > 100);
+        Assert.Equal(NumberText.Of(NumberText.Shown(b.scoreManager.scoreCount)), b.scoreText.text);
+        Assert.Equal(NumberText.Counter(NumberText.Shown(b.scoreManager.coinCount)), b.coinText.text);
+        Assert.Equal(b.player.maxHealth, b.heartImages.Count(h => h.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void An_endless_run_moves_on_from_the_park_when_the_score_reaches_the_threshold()
+    {
+        var run = new Run(seed: 4);
+        var b = run.built;
+        run.Frames(2);
+        float threshold = b.platformGenerator.sceneChangeThreshold;
+        Assert.InRange(threshold, 200, 250);
+        b.scoreManager.scoreCount = threshold;
+        run.Frames(2);
+        Assert.NotEqual(Areas.Park, b.platformGenerator.areaID);
+        Assert.True(b.platformGenerator.sceneChangeThreshold > threshold);
+        Assert.Equal(0, run.rt.exceptions);
+    }
+
+    [Fact]
+    public void Death_shows_the_screen_with_the_figures_counting_up_and_restart_resets_the_scene_in_place()
+    {
+        var run = new Run(seed: 3);
+        var b = run.built;
+        var pilot = new Autopilot();
+        run.Frames(60 * 8, pilot);
+        b.scoreManager.coinCount = 12;
+        float score = b.scoreManager.scoreCount;
+        Assert.True(score > 30);
+        var start = b.gameManager.platformStartPoint;
+
+        run.LoseTheLastHeart();
+        Assert.False(b.gamePlayOverlay.activeSelf);
+        Assert.False(b.deathMenu.gameObject.activeSelf);
+        run.Frames((int)(EndlessTuning.showDeathDelay * 60) + 2);
+        Assert.True(b.gameManager.displayingDeath);
+        Assert.True(b.deathMenu.gameObject.activeSelf);
+        Assert.True(b.deathMessage.sprite != null, "the death line shows a picture");
+        Assert.Same(b.deathMessage.sprite, b.scene.FindObjectOfType<AchievementManager>()!.deathMessageSprites[b.scene.FindObjectOfType<AchievementManager>()!.deathMenuSelector]);
+        run.Frames(90);
+        Assert.Equal(NumberText.Of(NumberText.Shown(b.scoreManager.scoreCount)), b.deathScoreText.text);
+        Assert.Equal("X 12", b.deathCoinText.text);
+
+        FrontEndSupport.Click(run.rt, b.restartButton);
+        run.Frames(2);
+        Assert.Equal(InkrunGame.Endless, run.scene.name);
+        Assert.Same(b.scene, run.scene); // the same scene, not reloaded
+        Assert.False(b.deathMenu.gameObject.activeSelf);
+        Assert.True(b.gamePlayOverlay.activeSelf);
+        Assert.False(b.gameManager.displayingDeath);
+        Assert.True(b.player.gameObject.activeSelf);
+        Assert.Equal(Areas.Park, b.platformGenerator.areaID);
+        Assert.InRange(b.scoreManager.scoreCount, 0, 1);
+        Assert.Equal(0, b.scoreManager.coinCount);
+        Assert.InRange(b.platformGenerator.sceneChangeThreshold, 200, 250);
+        Assert.True(b.platformGenerator.transform.position.X - start.X < 60, "the generator went back to its start and lays a fresh course");
+        Assert.Equal(b.platformGenerator.initialPlatformDistanceBetween, b.platformGenerator.distanceBetweenMax, 3);
+        Assert.Equal(0, run.rt.exceptions);
+
+        // And the run goes on from there.
+        run.Frames(60 * 5, pilot);
+        Assert.True(b.scoreManager.scoreCount > 20);
+        Assert.False(b.gameManager.playerIsDead);
+    }
+
+    [Fact]
+    public void The_quit_button_of_the_death_screen_goes_to_the_main_menu()
+    {
+        var run = new Run(seed: 5);
+        run.Frames(30);
+        run.LoseTheLastHeart();
+        run.Frames((int)(EndlessTuning.showDeathDelay * 60) + 2);
+        FrontEndSupport.Click(run.rt, run.built.quitButton);
+        run.Frames(2);
+        Assert.Equal(InkrunGame.MainMenu, run.scene.name);
+    }
+}
