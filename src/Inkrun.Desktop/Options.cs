@@ -29,13 +29,14 @@ public sealed class Options
         Usage: Inkrun [options]
 
           --headless            run without a window, at a fixed 1/60 s per frame
-          --scene NAME          scene to start in: MainMenu (default), LoadingScreen, Endless,
-                                StoryModeIntro, Credits
+          --scene NAME          scene to start in: MainMenu (default; Endless when --mode is given),
+                                LoadingScreen, Endless, StoryModeIntro, Credits
           --frames N            stop after N frames (headless default: 600)
           --seed N              seed of the random sources (default 1)
           --data-dir DIR        folder of the stored preferences, log and caches
                                 (default $XDG_DATA_HOME/inkrun or ~/.local/share/inkrun)
-          --mode MODE           write "GameMode" before the scene starts: Story, Endless or level
+          --mode MODE           write "GameMode" before the scene starts: Story, Endless or level;
+                                without --scene the run starts in the game scene
           --level N             with --mode level: the area replayed ("levelLoopID"), one of
                                 1 Park, 3 Cave, 5 City, 7 Beach, 9 Tunnel, 11 Forest, 13 Desert,
                                 15 Mountain, 17 Mine, 19 Moon, 21 Jungle, 23 Sewer, 25 Lab

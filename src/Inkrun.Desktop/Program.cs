@@ -86,7 +86,8 @@ public static class Program
         using var runtime = new GameRuntime(store, options.seed);
         InkrunGame.Register(runtime, assets);
         DesktopServices.Install(runtime, assets, dataDir, options);
-        string first = options.scene ?? InkrunGame.FirstScene(runtime);
+        // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
+        string first = options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
         if (!runtime.HasScene(first))
         {
             Console.Error.WriteLine($"Inkrun: no scene named '{first}' (scenes: {string.Join(", ", InkrunGame.SceneNames)})");

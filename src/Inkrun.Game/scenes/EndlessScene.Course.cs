@@ -19,6 +19,8 @@ public sealed partial class EndlessScene
     public GameObject firstPlatform = null!;
     public GameObject generationPoint = null!;
     public GameObject killbox = null!;
+    /// <summary>The heart pickup's sound, on an object that stays in play.</summary>
+    public AudioSource heartAudio = null!;
 
     /// <summary>The physics layer of everything the runner stands on.</summary>
     public int groundLayer = DefaultGroundLayer;
@@ -98,6 +100,7 @@ public sealed partial class EndlessScene
         g.howLongToExitCave = T.howLongToExitCave;
         g.sceneChangeMinPoints = T.sceneChangeMinPoints;
         g.sceneChangeMaxPoints = T.sceneChangeMaxPoints;
+        g.dome = DomeTemplate();
 
         // Hazards: each carries the tag the runner reacts to on a trigger.
         g.spikePool = Pool("park/spike", T.hazardsPerKind, SpikeTemplate());
@@ -130,6 +133,8 @@ public sealed partial class EndlessScene
         coinGenerator.diamondPool = Pool("diamond", T.diamonds, CoinTemplate("diamond", ArtNames.Diamond));
         coinGenerator.moonCoinPool = Pool("mooncoin", T.moonCoins, CoinTemplate("mooncoin", ArtNames.MoonCoin));
         coinGenerator.coinAudio = coins.AddComponent<AudioSource>();
+        heartAudio = coins.AddComponent<AudioSource>();
+        heartAudio.clip = Sound(SoundNames.Heart);
         coinGenerator.thePlatformGenerator = g;
 
         gameManager.coinSoundDefault = Sound(SoundNames.Coin);
@@ -356,6 +361,21 @@ public sealed partial class EndlessScene
         return go;
     });
 
+    /// <summary>
+    /// The structure at the end of the story, placed 4.6 above the Moon generator: reaching it starts
+    /// the end-of-story walk, through the "moonBase" trigger that reaches down across the runner's path.
+    /// </summary>
+    private static ObjectTemplate DomeTemplate() => new("dome", s =>
+    {
+        var go = s.CreateObject("Dome");
+        go.tag = "moonBase";
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(T.domeTriggerWidth, T.domeTriggerHeight);
+        box.offset = new Vector2(0, -4.6f);
+        return go;
+    });
+
     private ObjectTemplate CoinTemplate(string name, string art) => new(name, s =>
     {
         var go = s.CreateObject(name);
@@ -396,6 +416,8 @@ public sealed partial class EndlessScene
         c.radius = 0.4f;
         var life = go.AddComponent<ExtraLifeManager>();
         life.picture = pic.GetComponent<SpriteRenderer>();
+        life.pickupSound = heartAudio;
+        life.moonPickupSound = heartAudio;
         go.AddComponent<PlatformDestroyer>();
         return go;
     });

@@ -128,7 +128,6 @@ public sealed partial class EndlessScene
 
         deathMenu = root.gameObject.AddComponent<DeathMenu>();
         deathMenu.mainMenuLevel = InkrunGame.MainMenu;
-        deathMenu.pauseButton = pauseMenu.pauseButton;
         restartButton = kit.Button("Restart", panel, "Restart", new Vector2(0.5f, 0), new Vector2(-220, 110));
         restartButton.onClick += deathMenu.RestartGame;
         quitButton = kit.Button("Quit", panel, "Main menu", new Vector2(0.5f, 0), new Vector2(220, 110));

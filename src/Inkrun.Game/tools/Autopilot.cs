@@ -7,11 +7,12 @@ namespace Inkrun.Game.Tools;
 
 /// <summary>
 /// A bot that plays the game scene the way a player would: before each frame it reads the course ahead
-/// of the runner through the physics queries (the edge of the ground, the width of a gap, a wall,
-/// hazards at body height or above) and writes the raw keys (Space pressed and held to jump, Left
-/// Control held to slide). In the air it predicts where the runner comes down and uses the air jump
-/// when that is a pit. When the death screen shows it counts a death and presses restart. A test and
-/// benchmark tool, not part of any scene; it allocates nothing per frame.
+/// of the runner through the physics queries (the edge of the ground, a step up, hazards at body height
+/// or above) and writes the raw keys (Space pressed and held to jump, Left Control held to slide). To
+/// choose between a short and a full jump, and to decide on the air jump, it follows the runner's
+/// flight ahead of time and checks where it would come down: on ground, in a pit or in a hazard. When
+/// the death screen shows it counts a death and presses restart. A test and benchmark tool, not part
+/// of any scene; it allocates nothing per frame.
 /// </summary>
 public sealed class Autopilot
 {
@@ -27,11 +28,15 @@ public sealed class Autopilot
         "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
     };
 
+    private enum Outcome { Lands, Pit, Hazard }
+
     private const float BodyHalfWidth = 0.35f;
     private const float SlideHeight = 0.75f;
     private const float StandingHeight = 1.5f;
-    private const float PredictStep = 1f / 20f;
-    private const float PredictTime = 2f;
+    private const float FlightStep = 1f / 30f;
+    private const float FlightTime = 2f;
+    private const float CourseDepth = 9f;
+    private const float LandingMargin = 0.3f;
 
     private Scene? scene;
     private PlayerController? player;
@@ -45,6 +50,10 @@ public sealed class Autopilot
     private int holdFrames;
     private Collider2D? lastHazard;
     private float lastHazardX, hazardSpeed;
+
+    // The runner's numbers for this frame.
+    private float speed, gravity, jumpForce, jumpTime;
+    private int groundMask;
 
     public void Drive(Scene scene, InputState input)
     {
@@ -76,8 +85,11 @@ public sealed class Autopilot
 
         Vector3 feet = p.transform.position;
         var at = new Vector2(feet.X, feet.Y);
-        float speed = MathF.Max(p.moveSpeed, 1f);
-        float gravity = -physics.gravity.Y * MathF.Max(p.myRigidBody.gravityScale, 0.1f);
+        speed = MathF.Max(p.moveSpeed, 1f);
+        gravity = -physics.gravity.Y * MathF.Max(p.myRigidBody.gravityScale, 0.1f);
+        jumpForce = p.jumpForce;
+        jumpTime = p.jumpTime;
+        groundMask = p.whatIsGround;
         Vector2 velocity = p.myRigidBody.velocity;
 
         bool wantSlide = false;
@@ -96,34 +108,35 @@ public sealed class Autopilot
         {
             // Measure from the top of the ground under the feet: after a hard landing the body may
             // still sit a little inside it.
-            float surface = GroundBelow(at.X, at.Y + 0.8f, 2f, p.whatIsGround);
+            float surface = GroundBelow(at.X, at.Y + 0.8f, 2f);
             if (!float.IsNaN(surface) && surface > at.Y) at.Y = surface;
-            float lookAhead = speed * 0.45f + 1f;
-            int hazard = HazardAhead(at, lookAhead, out float hazardBottom, out float hazardTop, out float hazardNear);
+            int hazard = HazardAhead(at, speed * 0.45f + 1f, out float hazardBottom, out float hazardTop, out float hazardNear);
             float closing = speed - hazardSpeed;
+            bool jump = false;
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
-            {
                 wantSlide = true;
-            }
             else if (hazard > 0 && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
+                jump = true;
+            else if (WallAhead(at) || AtEdge(at))
+                jump = true;
+            if (jump)
             {
                 press = true;
-                hold = hazardTop - at.Y > 1.5f || closing > speed + 1f ? FullHold(p) : 1;
-            }
-            else if (WallAhead(at, speed, p.whatIsGround) || AtEdge(at, speed, p.whatIsGround))
-            {
-                press = true;
-                float gap = GapWidth(at, p.whatIsGround);
-                hold = gap < 2.5f ? 1 : FullHold(p);
+                // A short hop when it comes down safely, else the full jump (the air jump helps later).
+                hold = Flight(at, jumpForce, 0) == Outcome.Lands && hazardTop - at.Y < 1.5f ? 1 : FullHold();
             }
         }
-        else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive &&
-                 (velocity.Y < -3f || float.IsNaN(GroundBelow(at.X, at.Y + 0.1f, 1.5f, p.whatIsGround))) &&
-                 LandsInPit(at, speed, velocity.Y, gravity, p.whatIsGround))
+        else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive)
         {
-            press = true;
-            hold = FullHold(p);
-            airJumps++;
+            // Near the top of the flight: jump again when this flight ends badly and a jump from here
+            // ends well, or when waiting longer would only lose height.
+            Outcome now = Flight(at, velocity.Y, 0);
+            if (now != Outcome.Lands && (velocity.Y < -2f || Flight(at, jumpForce, jumpTime) == Outcome.Lands))
+            {
+                press = true;
+                hold = FullHold();
+                airJumps++;
+            }
         }
 
         if (press)
@@ -160,61 +173,67 @@ public sealed class Autopilot
         input.SetKeyRaw(Key.LeftControl, false);
     }
 
-    private static int FullHold(PlayerController p) => (int)MathF.Ceiling(p.jumpTime * 60f) + 2;
+    private int FullHold() => (int)MathF.Ceiling(jumpTime * 60f) + 2;
 
     /// <summary>The ground's top below a point, searching <paramref name="depth"/> down; NaN when there is none.</summary>
-    private float GroundBelow(float x, float fromY, float depth, int groundMask)
+    private float GroundBelow(float x, float fromY, float depth)
     {
         var hit = physics!.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
         return hit.hit && !hit.collider!.isTrigger ? hit.point.Y : float.NaN;
     }
 
     /// <summary>The ground ends just in front of the feet (a step down of up to 2.5 is not an edge).</summary>
-    private bool AtEdge(Vector2 at, float speed, int groundMask)
+    private bool AtEdge(Vector2 at)
     {
         float probe = at.X + BodyHalfWidth + speed * (2f / 60f);
-        return float.IsNaN(GroundBelow(probe, at.Y + 0.3f, 2.8f, groundMask));
+        return float.IsNaN(GroundBelow(probe, at.Y + 0.3f, 2.8f));
     }
 
     /// <summary>A step up too high to run into is right ahead.</summary>
-    private bool WallAhead(Vector2 at, float speed, int groundMask)
+    private bool WallAhead(Vector2 at)
     {
         float near = at.X + BodyHalfWidth + 0.05f, far = near + speed * 0.12f + 0.2f;
         var centre = new Vector2((near + far) * 0.5f, at.Y + 0.85f);
         return physics!.OverlapBox(centre, new Vector2(far - near, 1.2f), groundMask) is { isTrigger: false };
     }
 
-    /// <summary>How far it is across the gap ahead to ground again (12 when none is found).</summary>
-    private float GapWidth(Vector2 at, int groundMask)
+    /// <summary>
+    /// Follows the runner's flight from here, starting with the upward speed <paramref name="vy"/> kept
+    /// for <paramref name="holdTime"/> seconds (a held jump), and tells how it ends.
+    /// </summary>
+    private Outcome Flight(Vector2 at, float vy, float holdTime)
     {
-        float start = at.X + BodyHalfWidth;
-        for (float d = 0.5f; d <= 12f; d += 0.5f)
+        // The keys written now act in the coming frame's update, after its physics step: start a
+        // little further on.
+        float x = at.X + speed * (1.5f / 60f), y = at.Y, bottom = at.Y - CourseDepth;
+        for (float t = 0; t < FlightTime; t += FlightStep)
         {
-            if (!float.IsNaN(GroundBelow(start + d, at.Y + 3f, 6f, groundMask))) return d;
-        }
-        return 12f;
-    }
-
-    /// <summary>Predicts the fall from here; true when no ground is met before the course's bottom.</summary>
-    private bool LandsInPit(Vector2 at, float speed, float vy, float gravity, int groundMask)
-    {
-        float x = at.X, y = at.Y;
-        for (float t = 0; t < PredictTime; t += PredictStep)
-        {
-            float nx = x + speed * PredictStep;
-            float nvy = vy - gravity * PredictStep;
-            float ny = y + (vy + nvy) * 0.5f * PredictStep;
-            if (nvy < 0)
-            {
-                float top = GroundBelow(nx, y + 0.05f, y - ny + 0.1f, groundMask);
-                if (!float.IsNaN(top)) return false;
-            }
+            float nvy = t < holdTime ? vy : vy - gravity * FlightStep;
+            float ny = y + (vy + nvy) * 0.5f * FlightStep;
+            float nx = x + speed * FlightStep;
+            if (HazardAt(nx, ny)) return Outcome.Hazard;
+            // Coming down on ground, with the middle of the body well past a near edge.
+            if (nvy < 0 && !float.IsNaN(GroundBelow(nx, y + 0.05f, y - ny + 0.1f)))
+                return float.IsNaN(GroundBelow(nx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
             x = nx;
             y = ny;
             vy = nvy;
-            if (y < at.Y - 9f) return true;
+            if (y < bottom) return Outcome.Pit;
         }
-        return true;
+        return Outcome.Pit;
+    }
+
+    /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
+    private bool HazardAt(float x, float y)
+    {
+        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.75f), new Vector2(0.6f, 1.35f), hits, LayerMask.Everything);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (IsHazard(hits[i].tag)) any = true;
+            hits[i] = null!;
+        }
+        return any;
     }
 
     /// <summary>

@@ -254,6 +254,28 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_kinematic_body_moves_by_its_velocity_only_and_its_trigger_meets_a_dynamic_one()
+    {
+        Rigidbody2D mover = null!;
+        ContactLog log = null!;
+        var (rt, _) = Run(s =>
+        {
+            var blade = Box(s, "blade", new Vector2(10, 0), new Vector2(1, 1));
+            blade.isTrigger = true;
+            mover = blade.gameObject.AddComponent<Rigidbody2D>();
+            mover.bodyType = RigidbodyType2D.Kinematic;
+            mover.velocity = new Vector2(-6, 0);
+            var target = Body(s, "runner", Vector2.Zero, new Vector2(0.5f, 0.5f));
+            target.gravityScale = 0;
+            log = target.gameObject.AddComponent<ContactLog>();
+        });
+        Frames(rt, 120); // it sweeps over the runner from x = 10 to x = -2
+        Assert.Equal(10 - 12f, mover.transform.position.X, 2);
+        Assert.Equal(0f, mover.transform.position.Y, 3);
+        Assert.Equal(new[] { "trigger+blade", "trigger-blade" }, log.entries);
+    }
+
+    [Fact]
     public void World_gravity_can_be_changed()
     {
         Rigidbody2D rb = null!;

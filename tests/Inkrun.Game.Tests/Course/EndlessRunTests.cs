@@ -17,9 +17,9 @@ public sealed class EndlessRunTests
         public Scene scene => rt.currentScene!;
         public EndlessScene built = null!;
 
-        public Run(ulong seed)
+        public Run(ulong seed, string mode = Prefs.ModeEndless)
         {
-            prefs.SetString(Prefs.GameMode, Prefs.ModeEndless);
+            prefs.SetString(Prefs.GameMode, mode);
             rt = new GameRuntime(prefs, seed);
             var assets = FrontEndSupport.Assets;
             rt.services.Set(assets);
@@ -57,8 +57,10 @@ public sealed class EndlessRunTests
     {
         var run = new Run(seed: 2);
         var pilot = new Autopilot();
-        run.Frames(60 * 20, pilot);
         var b = run.built;
+        run.Frames(2, pilot);
+        b.platformGenerator.sceneChangeThreshold = 1e6f; // stay in the Park
+        run.Frames(60 * 20, pilot);
         Assert.Equal(0, run.rt.exceptions);
         Assert.Equal(Areas.Park, b.platformGenerator.areaID);
         // Ground has been laid to the generation marker, and pieces behind the view went back to their pools.
@@ -130,6 +132,27 @@ public sealed class EndlessRunTests
         run.Frames(60 * 5, pilot);
         Assert.True(b.scoreManager.scoreCount > 20);
         Assert.False(b.gameManager.playerIsDead);
+    }
+
+    [Fact]
+    public void At_the_moon_of_the_story_the_dome_goes_up_ahead_and_reaching_it_starts_the_end_of_story_walk()
+    {
+        var run = new Run(seed: 6, Prefs.ModeStory);
+        var b = run.built;
+        var pilot = new Autopilot();
+        run.Frames(60, pilot);
+        var pg = b.platformGenerator;
+        pg.areaID = Areas.Moon;
+        run.Frames(2, pilot);
+        b.scoreManager.scoreCount = pg.sceneChangeThreshold;
+        run.Frames(1, pilot);
+        Assert.True(pg.generatedDome);
+        var dome = b.scene.Find("Dome")!;
+        Assert.True(dome.transform.position.X > b.player.transform.position.X + 10, "the dome stands ahead of the runner");
+        for (int i = 0; i < 60 * 10 && !b.player.inEndCutScene; i++) run.Frames(1, pilot);
+        Assert.True(b.player.inEndCutScene);
+        Assert.Equal(Areas.Moon, pg.areaID);
+        Assert.Equal(0, run.rt.exceptions);
     }
 
     [Fact]
