@@ -16,6 +16,7 @@ internal static class ArtCatalog
         CaveCityExtraArt.Add(set);
         CityArt.Add(set);
         MenuArt.Add(set);
+        WeatherArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

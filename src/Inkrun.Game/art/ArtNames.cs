@@ -235,6 +235,26 @@ public static class ArtNames
     /// <summary>Far towers, 19.2 x 4.5, pivot bottom-left, repeats sideways; drawn at 60% density.</summary>
     public const string CitySkyline = "city/skyline";
 
+    // weather: storm clouds hang from the top of the view; bolts, fires, drops and debris are drawn
+    // in front of the course.
+    /// <summary>frames (4): dark storm clouds (variants, not an animation), about 6.4 x 2.6, pivot centre.</summary>
+    public const string WeatherStormCloud = "weather/stormcloud";
+    /// <summary>A falling rain streak, leaning back at the top; pivot at its lower end (the drop).</summary>
+    public const string WeatherRainDrop = "weather/rain/drop";
+    /// <summary>frames (4): a rain drop splashing, pivot at the ground.</summary>
+    public const string WeatherRainSplash = "weather/rain/splash";
+    /// <summary>Number of bolt shapes; each is frames (3) of flicker, see <see cref="WeatherBolt"/>.</summary>
+    public const int WeatherBoltShapes = 3;
+    /// <summary>frames (6): flames burning on the ground, red outside and gold inside; pivot bottom centre.</summary>
+    public const string WeatherFire = "weather/fire";
+    /// <summary>frames (4): debris pieces (clod, stone, grass clump, ember), not an animation; pivot centre.</summary>
+    public const string WeatherDebris = "weather/debris";
+    /// <summary>frames (4): the crackling electric ball that runs along the sea, pivot centre.</summary>
+    public const string WeatherElectricBall = "weather/electric";
+
+    /// <summary>frames (3): bolt shape 0, 1 or 2 flickering: 11.5 tall, pivot at its lower tip, where it strikes.</summary>
+    public static string WeatherBolt(int shape) => "weather/bolt" + shape;
+
     /// <summary>A Park platform of the given width (3, 4, 5, 6, 7, 8, 10, 12), pivot top centre.</summary>
     public static string ParkPlatform(int width) => "park/platform/w" + width;
 

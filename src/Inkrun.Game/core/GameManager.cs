@@ -34,7 +34,9 @@ public sealed partial class GameManager : Behaviour
     public GameObject? theCamera;
     public PostProcessVolume? postProcess;
     public float distortion;
-    public ObjectPooler? debrisSpawner, lightningPool, pooledDebris;
+    public ObjectPooler? debrisSpawner, lightningPool;
+    /// <summary>One pool per kind of debris piece that bolts throw out.</summary>
+    public List<ObjectPooler> pooledDebris = new();
     public Sprite? moonStar, defaultStar, moonHeart, defaultHeart;
     public AudioClip? coinSoundDefault, diamondSound, moonCoinSound;
 
@@ -299,8 +301,10 @@ public sealed partial class GameManager : Behaviour
         scene.FindGameObjectsWithTag("rain", tagScratch);
         for (int i = 0; i < tagScratch.Count; i++) tagScratch[i].SetActive(false);
         tagScratch.Clear();
+        // Debris pieces come from pools: switched off they go back to them (destroying them would make
+        // the pools grow by as many fresh pieces after every reset).
         scene.FindGameObjectsWithTag("debris", tagScratch);
-        for (int i = 0; i < tagScratch.Count; i++) Destroy(tagScratch[i]);
+        for (int i = 0; i < tagScratch.Count; i++) tagScratch[i].SetActive(false);
         tagScratch.Clear();
         // 28
         theDeathScreen?.gameObject.SetActive(false);

@@ -111,6 +111,8 @@ public sealed partial class PlatformGenerator
         if (g is not IPlaceholderArea) return;
         var p = g.transform.position;
         g.transform.position = new Vector3(transform.position.X, p.Y, p.Z);
+        // The area's own generator will keep storms out of the area; until it is built, this does.
+        if (theStormCloudManager != null && StormCloudManager.HeldOffIn(areaID)) theStormCloudManager.lastStormGenerationTime = 0;
     }
 
     /// <summary>While a storm is on, the threshold moves with the score, so the points left stay as they are.</summary>

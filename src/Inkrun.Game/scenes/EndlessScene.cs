@@ -81,6 +81,6 @@ public static partial class EndlessTuning
     /// <summary>Seconds between the last heart and the death screen.</summary>
     public const float showDeathDelay = 1.2f;
 
-    /// <summary>x of the recycling marker relative to the camera: just off the left edge of the view.</summary>
-    public const float destructionPointOffsetX = -12f;
+    /// <summary>x of the recycling marker relative to the camera: well off the left edge of the view (half width 9.6), so the widest piece is gone before it is recycled.</summary>
+    public const float destructionPointOffsetX = -16f;
 }

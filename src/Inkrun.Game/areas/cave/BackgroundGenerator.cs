@@ -52,6 +52,8 @@ public sealed class BackgroundGenerator : Behaviour
     public bool canGenerateExit;
     /// <summary>x of the last roof stalactite placed; falling stalactites hang there.</summary>
     public float stalagtiteLocationX;
+    /// <summary>x of the entrance of the current (or last) visit: where the darkness begins.</summary>
+    public float entranceX;
 
     public PlatformGenerator? thePlatformGenerator;
     public PlayerController? thePlayer;
@@ -78,6 +80,7 @@ public sealed class BackgroundGenerator : Behaviour
 
             if (firstEnteredArea)
             {
+                entranceX = transform.position.X;
                 PlaceKind(Entrance);
                 PlaceKind(EntranceCompanion);
                 poolContainerIndex = EntranceCompanion;

@@ -30,10 +30,6 @@ public sealed class DarknessManager : Behaviour
     /// <summary>The overlay: this object's own picture.</summary>
     public SpriteRenderer? overlay;
 
-    /// <summary>x of the cave generator when the current Cave visit began.</summary>
-    public float entranceX;
-
-    private int lastArea = int.MinValue;
 
     protected override void Start()
     {
@@ -60,10 +56,8 @@ public sealed class DarknessManager : Behaviour
         else lampLit = thePlayer.goTransparent;
 
         bool inCave = pg.areaID == Areas.Cave;
-        if (inCave && lastArea != Areas.Cave && theBackgroundGenerator != null)
-            entranceX = theBackgroundGenerator.transform.position.X;
-        lastArea = pg.areaID;
-        if (overlay != null) overlay.enabled = inCave;
+        // Until this visit's entrance is laid, the mouth the overlay waits at is not known yet.
+        if (overlay != null) overlay.enabled = inCave && (theBackgroundGenerator == null || !theBackgroundGenerator.firstEnteredArea);
 
         if (inCave)
         {
@@ -106,7 +100,8 @@ public sealed class DarknessManager : Behaviour
         // The picture's left edge relative to this object's x.
         float leftOffset = overlay.bounds.min.X - p.X;
         float viewLeft = cam.X - halfView - 0.5f;
-        float left = MathF.Max(viewLeft, entranceX + entranceInset);
+        float mouth = theBackgroundGenerator != null ? theBackgroundGenerator.entranceX : float.MinValue / 2;
+        float left = MathF.Max(viewLeft, mouth + entranceInset);
         transform.position = new Vector3(left - leftOffset, cam.Y, p.Z);
     }
 }
