@@ -16,6 +16,8 @@ internal static class ArtCatalog
         CaveCityExtraArt.Add(set);
         CityArt.Add(set);
         MenuArt.Add(set);
+        StoryArt.Add(set);
+        TutorialArt.Add(set);
         WeatherArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));

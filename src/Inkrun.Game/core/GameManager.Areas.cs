@@ -53,6 +53,8 @@ public sealed partial class GameManager
     // line belongs here too).
     partial void ResetBackgroundGenerators()
     {
+        var paper = Paper;
+        if (paper != null) paper.transform.position = Vector3.Zero;
         var cave = Cave;
         if (cave != null)
         {

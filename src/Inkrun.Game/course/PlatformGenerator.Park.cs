@@ -192,8 +192,8 @@ public sealed partial class PlatformGenerator
             int n = Random.I(flockSizeMin, flockSizeMax + 1);
             flockSize = n;
             float b = Random.U(2.5f - W * 0.5f, W * 0.5f - 2.5f);
-            if (bird != null)
-                for (int i = 0; i < n; i++) Instantiate(bird, new Vector3(x + b - 0.3f + 0.4f * i, h + 1f, z), rot);
+            var flock = FlockPool();
+            for (int i = 0; flock != null && i < n; i++) Place(flock, new Vector3(x + b - 0.3f + 0.4f * i, h + 1f, z), rot);
         }
 
         // Grass tufts: the count is a run of fresh draws, not one draw.
@@ -231,6 +231,17 @@ public sealed partial class PlatformGenerator
         }
 
         transform.position = new Vector3(x + W / objectPlacementDivisor, 0f, 1f);
+    }
+
+    /// <summary>The pool of flock birds, made once from the bird template when the scene gives none.</summary>
+    private ObjectPooler? FlockPool()
+    {
+        if (birdPool == null && bird != null)
+        {
+            birdPool = scene.CreateObject("Pool " + bird.name).AddComponent<ObjectPooler>();
+            birdPool.pooledObject = bird;
+        }
+        return birdPool;
     }
 
     /// <summary>Picks the next tuft kind and its size; null when there are no tufts.</summary>

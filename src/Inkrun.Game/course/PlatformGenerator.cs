@@ -66,6 +66,11 @@ public sealed partial class PlatformGenerator : Behaviour
     public List<ObjectPooler> multiBushPools = new();
     public float bushThreshold;
     public ObjectTemplate? bird;
+    /// <summary>
+    /// Where flock birds come from (birds switch themselves off when they leave). Made from
+    /// <see cref="bird"/> the first time a flock is placed when the scene gives none.
+    /// </summary>
+    public ObjectPooler? birdPool;
     public float birdThreshold;
     public int flockSizeMin, flockSizeMax;
     public float tallGrassThreshold;

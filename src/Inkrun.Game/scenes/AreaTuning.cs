@@ -40,7 +40,7 @@ public static class AreaTuning
     public const float caveSectionRecycleDistance = 34f;
     public const float cavePieceRecycleDistance = 24f;
     public const int caveSections = 4, caveSectionCompanions = 4, caveAlternativeSections = 3, caveEndPieces = 1;
-    public const int caveStalactitesPerKind = 6, caveStalagmitesPerKind = 2;
+    public const int caveStalactitesPerKind = 10, caveStalagmitesPerKind = 4;
     public const int caveBats = 8, caveFallingStalactites = 3, caveGrit = 8, caveDebris = 2, caveDrops = 6;
 
     // Cave: the cave generator -----------------------------------------------------------------------
@@ -120,8 +120,8 @@ public static class AreaTuning
     public const float powerLineBirdThreshold = 45f;
 
     public const float cityRecycleDistance = 24f;
-    public const int roadPieces = 8, buildingsPerKind = 3, polesPerKind = 2, entryPoles = 1;
-    public const int carsPerKind = 2, exhaustPuffs = 12, powerLineBirds = 16;
+    public const int roadPieces = 10, buildingsPerKind = 5, polesPerKind = 2, entryPoles = 1;
+    public const int carsPerKind = 2, exhaustPuffs = 12, powerLineBirds = 24;
 
     // City: vehicles -------------------------------------------------------------------------------------
     // Cars and trucks carry a thin solid roof the runner can land on and run across; their bodies hurt

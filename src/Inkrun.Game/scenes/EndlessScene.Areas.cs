@@ -21,7 +21,7 @@ public sealed partial class EndlessScene
     private GameObject areaPoolsRoot = null!;
 
     /// <summary>Death-animation pieces' layer: it lands on the ground and ignores the runner (drops and falling rocks use it too).</summary>
-    private const int LooseLayer = PlayerTuning.piecesLayer;
+    private const int AreaLooseLayer = PlayerTuning.piecesLayer;
 
     partial void BuildAreas()
     {
@@ -39,7 +39,7 @@ public sealed partial class EndlessScene
         var cave = caveGenerator = go.AddComponent<BackgroundGenerator>();
         var pg = platformGenerator;
 
-        var drops = AreaPool("cave/drop", A.caveDrops, DropTemplate());
+        var drops = AreaPool("cave/drop", A.caveDrops, CaveDropTemplate());
         var section = CaveSectionTemplate("section", ArtNames.CaveSectionFloor, ArtNames.CaveSectionRoof, drops);
         cave.backgroundParts.Add(AreaPool("cave/entrance", A.caveEndPieces, CaveSectionTemplate("entrance", ArtNames.CaveEntranceFloor, ArtNames.CaveEntranceRoof, null)));
         cave.backgroundParts.Add(AreaPool("cave/section", A.caveSections, section));
@@ -49,17 +49,17 @@ public sealed partial class EndlessScene
         cave.backgroundParts.Add(AreaPool("cave/exit back", A.caveEndPieces, CaveBackTemplate("exit back", ArtNames.CaveExitBack)));
         cave.backgroundParts.Add(AreaPool("cave/alternative", A.caveAlternativeSections, CaveSectionTemplate("alternative", ArtNames.CaveSectionAltFloor, ArtNames.CaveSectionAltRoof, drops)));
 
-        cave.bat = AreaPool("cave/bat", A.caveBats, BatTemplate());
+        cave.bat = AreaPool("cave/bat", A.caveBats, CaveBatTemplate());
         cave.batThreshold = A.batThreshold;
         cave.batMultiplier = A.batMultiplier;
         cave.extraLifePool = pg.extraLifePool;
         cave.randomExtraLifeThreshold = A.caveExtraLifeThreshold;
         for (int k = 0; k < 2; k++)
-            cave.fallingStalactites.Add(AreaPool("cave/falling" + k, A.caveFallingStalactites, FallingStalactiteTemplate(k)));
+            cave.fallingStalactites.Add(AreaPool("cave/falling" + k, A.caveFallingStalactites, CaveFallingTemplate(k)));
         cave.fallingStalactiteThreshold = A.fallingStalactiteThreshold;
         for (int k = 0; k < 3; k++)
-            cave.debrisElements.Add(AreaPool("cave/grit" + k, A.caveGrit, GritTemplate(k)));
-        cave.debris = AreaPool("cave/debris", A.caveDebris, DebrisTemplate());
+            cave.debrisElements.Add(AreaPool("cave/grit" + k, A.caveGrit, CaveGritTemplate(k)));
+        cave.debris = AreaPool("cave/debris", A.caveDebris, CaveDebrisTemplate());
         cave.fallingRock = AreaSource(go, SoundNames.HitRock, A.caveEffectVolume);
         cave.drip = AreaSource(go, SoundNames.Drip, A.caveEffectVolume);
 
@@ -68,10 +68,10 @@ public sealed partial class EndlessScene
         pg.startSpawningCavePlatformsTime = A.startSpawningCavePlatformsTime;
         pg.stopCaveGenerationOffset = A.stopCaveGenerationOffset;
         for (int k = 0; k < 4; k++)
-            pg.stalagtightPools.Add(AreaPool("cave/stalactite" + k, A.caveStalactitesPerKind, StalactiteTemplate(k)));
+            pg.stalagtightPools.Add(AreaPool("cave/stalactite" + k, A.caveStalactitesPerKind, CaveStalactiteTemplate(k)));
         // Seven kinds make the count draw; the cave generator takes its stalagmites from the first two.
         for (int k = 0; k < 7; k++)
-            pg.stalagmightPools.Add(AreaPool("cave/stalagmite" + k, k < 2 ? A.caveStalagmitesPerKind : 0, StalagmiteTemplate(k)));
+            pg.stalagmightPools.Add(AreaPool("cave/stalagmite" + k, k < 2 ? A.caveStalagmitesPerKind : 0, CaveStalagmiteTemplate(k)));
         pg.startledBat ??= AreaSource(pg.gameObject, SoundNames.Bat, A.batVolume);
 
         // The darkness: the gloom over the tunnel until the lamp lights, and the lamp's own darkness round the runner.
@@ -143,7 +143,7 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate StalactiteTemplate(int kind) => new("stalactite " + kind, s =>
+    private ObjectTemplate CaveStalactiteTemplate(int kind) => new("stalactite " + kind, s =>
     {
         var go = s.CreateObject("Stalactite");
         AreaPicture(go, ArtNames.CaveStalactite + "/" + kind, new Vector3(0, 0, A.caveSpikeDepth));
@@ -152,15 +152,15 @@ public sealed partial class EndlessScene
     });
 
     /// <summary>Lengths of the stalagmite pictures (pointing down from their base, turned upright by the generator).</summary>
-    private static readonly float[] StalagmiteLengths = { 1.6f, 2.0f, 2.4f, 1.8f, 2.2f, 2.6f, 1.5f };
+    private static readonly float[] CaveStalagmiteLengths = { 1.6f, 2.0f, 2.4f, 1.8f, 2.2f, 2.6f, 1.5f };
 
     /// <summary>A stalagmite: a spike hazard; about one unit of it sits below the floor line.</summary>
-    private ObjectTemplate StalagmiteTemplate(int kind) => new("stalagmite " + kind, s =>
+    private ObjectTemplate CaveStalagmiteTemplate(int kind) => new("stalagmite " + kind, s =>
     {
         var go = s.CreateObject("Stalagmite");
         go.tag = "spikebox";
         AreaPicture(go, ArtNames.CaveStalagmite + "/" + kind, new Vector3(0, 0, A.caveSpikeDepth));
-        float len = StalagmiteLengths[kind], half = 0.3f + len * 0.1f;
+        float len = CaveStalagmiteLengths[kind], half = 0.3f + len * 0.1f;
         var box = go.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
         // In the picture's own frame (pointing down): from just inside the floor line to short of the tip.
@@ -171,7 +171,7 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate BatTemplate() => new("bat", s =>
+    private ObjectTemplate CaveBatTemplate() => new("bat", s =>
     {
         var go = s.CreateObject("Bat");
         var pic = AreaPicture(go, ArtNames.CaveBatIdle, new Vector3(0, A.batHangLift, A.caveCreatureDepth));
@@ -194,10 +194,10 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate DropTemplate() => new("drop", s =>
+    private ObjectTemplate CaveDropTemplate() => new("drop", s =>
     {
         var go = s.CreateObject("Drop");
-        go.layer = LooseLayer;
+        go.layer = AreaLooseLayer;
         var pic = AreaPicture(go, ArtNames.CaveDripDrop, Vector3.Zero);
         var anim = go.AddComponent<Animator>();
         anim.spriteRenderer = pic;
@@ -220,10 +220,10 @@ public sealed partial class EndlessScene
     });
 
     /// <summary>A loose stalactite: a solid capsule that lands on the ground (and ignores the runner) carrying a spike trigger.</summary>
-    private ObjectTemplate FallingStalactiteTemplate(int kind) => new("falling stalactite " + kind, s =>
+    private ObjectTemplate CaveFallingTemplate(int kind) => new("falling stalactite " + kind, s =>
     {
         var go = s.CreateObject("FallingStalactite");
-        go.layer = LooseLayer;
+        go.layer = AreaLooseLayer;
         float len = 1.2f + kind * 0.3f, half = 0.28f + kind * 0.04f;
         AreaPicture(go, ArtNames.CaveFallingStalactite + "/" + kind, new Vector3(0, 0, A.caveFallingDepth));
         var body = go.AddComponent<Rigidbody2D>();
@@ -248,10 +248,10 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate GritTemplate(int kind) => new("grit " + kind, s =>
+    private ObjectTemplate CaveGritTemplate(int kind) => new("grit " + kind, s =>
     {
         var go = s.CreateObject("Grit");
-        go.layer = LooseLayer;
+        go.layer = AreaLooseLayer;
         var pic = AreaPicture(go, ArtNames.CaveGrit + "/" + kind, new Vector3(0, 0, A.caveFallingDepth));
         var body = go.AddComponent<Rigidbody2D>();
         body.gravityScale = A.gritGravityScale;
@@ -261,7 +261,7 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate DebrisTemplate() => new("rock burst", s =>
+    private ObjectTemplate CaveDebrisTemplate() => new("rock burst", s =>
     {
         var go = s.CreateObject("RockBurst");
         var pic = AreaPicture(go, ArtNames.CaveDebris, new Vector3(0, 0, A.caveFallingDepth));
@@ -282,19 +282,19 @@ public sealed partial class EndlessScene
         var city = cityGenerator = go.AddComponent<CityBackgroundManager>();
         var pg = platformGenerator;
 
-        city.mainRoadPool = AreaPool("city/road", A.roadPieces, RoadTemplate());
+        city.mainRoadPool = AreaPool("city/road", A.roadPieces, CityRoadTemplate());
         for (int k = 0; k < 5; k++)
-            city.buildingPools.Add(AreaPool("city/building" + k, A.buildingsPerKind, BuildingTemplate(k)));
-        city.powerLinePools.Add(AreaPool("city/pole entry", A.entryPoles, PoleTemplate("entry", ArtNames.CityPoleEntry, withWire: false)));
-        city.powerLinePools.Add(AreaPool("city/pole", A.polesPerKind * 3, PoleTemplate("standard", ArtNames.CityPoleStandard, withWire: true)));
-        city.powerLinePools.Add(AreaPool("city/pole transformer", A.polesPerKind, PoleTemplate("transformer", ArtNames.CityPoleTransformer, withWire: true)));
+            city.buildingPools.Add(AreaPool("city/building" + k, A.buildingsPerKind, CityBuildingTemplate(k)));
+        city.powerLinePools.Add(AreaPool("city/pole entry", A.entryPoles, CityPoleTemplate("entry", ArtNames.CityPoleEntry, withWire: false)));
+        city.powerLinePools.Add(AreaPool("city/pole", A.polesPerKind * 3, CityPoleTemplate("standard", ArtNames.CityPoleStandard, withWire: true)));
+        city.powerLinePools.Add(AreaPool("city/pole transformer", A.polesPerKind, CityPoleTemplate("transformer", ArtNames.CityPoleTransformer, withWire: true)));
         city.poleOffset = A.poleOffset;
         city.roadSpawnHeight = A.roadSpawnHeight;
 
-        var exhaust = AreaPool("city/exhaust", A.exhaustPuffs, ExhaustTemplate());
-        city.carPools.Add(AreaPool("city/car", A.carsPerKind, CarTemplate(exhaust)));
-        city.carPools.Add(AreaPool("city/truck", A.carsPerKind, TruckTemplate(exhaust)));
-        city.carPools.Add(AreaPool("city/sportscar", A.carsPerKind, SportsCarTemplate()));
+        var exhaust = AreaPool("city/exhaust", A.exhaustPuffs, CityExhaustTemplate());
+        city.carPools.Add(AreaPool("city/car", A.carsPerKind, CityCarTemplate(exhaust)));
+        city.carPools.Add(AreaPool("city/truck", A.carsPerKind, CityTruckTemplate(exhaust)));
+        city.carPools.Add(AreaPool("city/sportscar", A.carsPerKind, CitySportsCarTemplate()));
         city.carDistanceMin = A.carDistanceMin;
         city.carDistanceMax = A.carDistanceMax;
         city.carSpawnDelayMin = A.carSpawnDelayMin;
@@ -309,7 +309,7 @@ public sealed partial class EndlessScene
         city.randomExtraLifeThreshold = A.cityExtraLifeThreshold;
         city.extraLifePool = pg.extraLifePool;
         city.powerLineBirdThreshold = A.powerLineBirdThreshold;
-        city.birdPool = AreaPool("city/bird", A.powerLineBirds, PowerLineBirdTemplate());
+        city.birdPool = AreaPool("city/bird", A.powerLineBirds, CityBirdTemplate());
 
         city.carPassing = AreaSource(go, SoundNames.CarEngine, A.engineVolume, loop: true);
         city.truckPassing = AreaSource(go, SoundNames.TruckEngine, A.engineVolume, loop: true);
@@ -320,7 +320,7 @@ public sealed partial class EndlessScene
         pg.startledPigeon ??= AreaSource(pg.gameObject, SoundNames.BirdsTakeOff, A.pigeonVolume);
     }
 
-    private ObjectTemplate RoadTemplate() => new("road", s =>
+    private ObjectTemplate CityRoadTemplate() => new("road", s =>
     {
         var go = s.CreateObject("Road");
         go.tag = "ground";
@@ -334,7 +334,7 @@ public sealed partial class EndlessScene
 
     private const float CityRoadWidth = 6f;
 
-    private ObjectTemplate BuildingTemplate(int kind) => new("building " + kind, s =>
+    private ObjectTemplate CityBuildingTemplate(int kind) => new("building " + kind, s =>
     {
         var go = s.CreateObject("Building");
         AreaPicture(go, ArtNames.CityBuilding + "/" + kind, new Vector3(0, 0, A.buildingDrawDepth));
@@ -343,7 +343,7 @@ public sealed partial class EndlessScene
     });
 
     /// <summary>A pole on its foot; all but the entry pole carry the wires back to the previous pole.</summary>
-    private ObjectTemplate PoleTemplate(string name, string art, bool withWire) => new("pole " + name, s =>
+    private ObjectTemplate CityPoleTemplate(string name, string art, bool withWire) => new("pole " + name, s =>
     {
         var go = s.CreateObject("Pole " + name);
         AreaPicture(go, art, new Vector3(0, 0, A.poleDrawDepth));
@@ -356,7 +356,7 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate ExhaustTemplate() => new("exhaust", s =>
+    private ObjectTemplate CityExhaustTemplate() => new("exhaust", s =>
     {
         var go = s.CreateObject("Exhaust");
         var frames = AreaFrames(ArtNames.CityExhaust);
@@ -375,7 +375,7 @@ public sealed partial class EndlessScene
     });
 
     /// <summary>A vehicle's picture with its turning wheels.</summary>
-    private void VehicleBody(GameObject go, string body, string wheel, ReadOnlySpan<Vector2> axles)
+    private void CityVehicleBody(GameObject go, string body, string wheel, ReadOnlySpan<Vector2> axles)
     {
         AreaPicture(go, body, new Vector3(0, 0, A.vehicleDrawDepth));
         foreach (var a in axles)
@@ -386,7 +386,7 @@ public sealed partial class EndlessScene
     }
 
     /// <summary>A part of a vehicle that hurts the runner: a "hammerbox" trigger.</summary>
-    private static void HurtBox(GameObject vehicle, Vector2 size, Vector2 offset)
+    private static void CityHurtBox(GameObject vehicle, Vector2 size, Vector2 offset)
     {
         var hurt = vehicle.scene.CreateObject("Hurt", vehicle.transform);
         hurt.tag = "hammerbox";
@@ -397,7 +397,7 @@ public sealed partial class EndlessScene
     }
 
     /// <summary>A thin solid roof the runner can land on and run across.</summary>
-    private void Roof(GameObject vehicle, Vector2 size, Vector2 offset)
+    private void CityRoof(GameObject vehicle, Vector2 size, Vector2 offset)
     {
         var roof = vehicle.scene.CreateObject("Roof", vehicle.transform);
         roof.tag = "ground";
@@ -407,12 +407,12 @@ public sealed partial class EndlessScene
         box.offset = offset;
     }
 
-    private ObjectTemplate CarTemplate(ObjectPooler exhaust) => new("car", s =>
+    private ObjectTemplate CityCarTemplate(ObjectPooler exhaust) => new("car", s =>
     {
         var go = s.CreateObject("Car");
-        VehicleBody(go, ArtNames.CityCarBody, ArtNames.CityCarWheel, [new(-1.05f, -0.35f), new(1.05f, -0.35f)]);
-        HurtBox(go, new Vector2(3.3f, 0.75f), new Vector2(0, -0.05f));
-        HurtBox(go, new Vector2(1.3f, 0.45f), new Vector2(0.15f, 0.55f));
+        CityVehicleBody(go, ArtNames.CityCarBody, ArtNames.CityCarWheel, [new(-1.05f, -0.35f), new(1.05f, -0.35f)]);
+        CityHurtBox(go, new Vector2(3.3f, 0.75f), new Vector2(0, -0.05f));
+        CityHurtBox(go, new Vector2(1.3f, 0.45f), new Vector2(0.15f, 0.55f));
         var car = go.AddComponent<CarBehavior>();
         car.speedMin = A.carSpeedMin;
         car.speedMax = A.carSpeedMax;
@@ -422,14 +422,14 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate TruckTemplate(ObjectPooler exhaust) => new("truck", s =>
+    private ObjectTemplate CityTruckTemplate(ObjectPooler exhaust) => new("truck", s =>
     {
         var go = s.CreateObject("Truck");
-        VehicleBody(go, ArtNames.CityTruckBody, ArtNames.CityTruckWheel, [new(-2.3f, -0.23f), new(0.6f, -0.23f), new(2.2f, -0.23f)]);
-        HurtBox(go, new Vector2(1.7f, 2.3f), new Vector2(-2.2f, 0.8f));
-        HurtBox(go, new Vector2(4.3f, 2.5f), new Vector2(0.9f, 1.1f));
-        Roof(go, new Vector2(0.9f, 0.2f), new Vector2(-1.75f, 2.0f));
-        Roof(go, new Vector2(4.4f, 0.2f), new Vector2(0.88f, 2.45f));
+        CityVehicleBody(go, ArtNames.CityTruckBody, ArtNames.CityTruckWheel, [new(-2.3f, -0.23f), new(0.6f, -0.23f), new(2.2f, -0.23f)]);
+        CityHurtBox(go, new Vector2(1.7f, 2.3f), new Vector2(-2.2f, 0.8f));
+        CityHurtBox(go, new Vector2(4.3f, 2.5f), new Vector2(0.9f, 1.1f));
+        CityRoof(go, new Vector2(0.9f, 0.2f), new Vector2(-1.75f, 2.0f));
+        CityRoof(go, new Vector2(4.4f, 0.2f), new Vector2(0.88f, 2.45f));
         var truck = go.AddComponent<TruckBehavior>();
         truck.speedMin = A.truckSpeedMin;
         truck.speedMax = A.truckSpeedMax;
@@ -438,18 +438,18 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    private ObjectTemplate SportsCarTemplate() => new("sports car", s =>
+    private ObjectTemplate CitySportsCarTemplate() => new("sports car", s =>
     {
         var go = s.CreateObject("SportsCar");
-        VehicleBody(go, ArtNames.CitySportsCarBody, ArtNames.CitySportsCarWheel, [new(-1.15f, -0.37f), new(1.15f, -0.37f)]);
-        HurtBox(go, new Vector2(3.4f, 0.7f), new Vector2(0, -0.05f));
+        CityVehicleBody(go, ArtNames.CitySportsCarBody, ArtNames.CitySportsCarWheel, [new(-1.15f, -0.37f), new(1.15f, -0.37f)]);
+        CityHurtBox(go, new Vector2(3.4f, 0.7f), new Vector2(0, -0.05f));
         var car = go.AddComponent<SportsCarBehavior>();
         car.speedMin = A.sportsCarSpeedMin;
         car.speedMax = A.sportsCarSpeedMax;
         return go;
     });
 
-    private ObjectTemplate PowerLineBirdTemplate() => new("power-line bird", s =>
+    private ObjectTemplate CityBirdTemplate() => new("power-line bird", s =>
     {
         var go = s.CreateObject("PowerlineBird");
         var pic = AreaPicture(go, ArtNames.CityBirdIdle, new Vector3(0, -A.birdSitDrop, A.birdDrawDepth));

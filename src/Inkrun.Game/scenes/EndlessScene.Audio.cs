@@ -21,20 +21,20 @@ public sealed partial class EndlessScene
         musicClips = go.AddComponent<MusicClipBinder>();
         var m = musicManager = go.AddComponent<MusicManager>();
 
-        m.parkMusic = Track(go, SoundNames.MusicPark);
-        m.caveMusic = Track(go, SoundNames.MusicCave);
-        m.cityMusic = Track(go, SoundNames.MusicCity);
-        m.beachMusic = Track(go, SoundNames.MusicBeach);
-        m.hauntedForestMusic = Track(go, SoundNames.MusicForest);
-        m.desertMusic = Track(go, SoundNames.MusicDesert);
-        m.mountainMusic = Track(go, SoundNames.MusicMountain);
-        m.mineMusic = Track(go, SoundNames.MusicMine);
-        m.moonMusic = Track(go, SoundNames.MusicMoon);
-        m.jungleMusic = Track(go, SoundNames.MusicJungle);
-        m.sewerMusic = Track(go, SoundNames.MusicSewer);
+        m.parkMusic = MusicTrack(go, SoundNames.MusicPark);
+        m.caveMusic = MusicTrack(go, SoundNames.MusicCave);
+        m.cityMusic = MusicTrack(go, SoundNames.MusicCity);
+        m.beachMusic = MusicTrack(go, SoundNames.MusicBeach);
+        m.hauntedForestMusic = MusicTrack(go, SoundNames.MusicForest);
+        m.desertMusic = MusicTrack(go, SoundNames.MusicDesert);
+        m.mountainMusic = MusicTrack(go, SoundNames.MusicMountain);
+        m.mineMusic = MusicTrack(go, SoundNames.MusicMine);
+        m.moonMusic = MusicTrack(go, SoundNames.MusicMoon);
+        m.jungleMusic = MusicTrack(go, SoundNames.MusicJungle);
+        m.sewerMusic = MusicTrack(go, SoundNames.MusicSewer);
         // The storm tracks are started and raised by the weather; the director only sinks and stops them.
-        m.stormMusic = Track(go, null);
-        m.oceanStormMusic = Track(go, null);
+        m.stormMusic = MusicTrack(go, null);
+        m.oceanStormMusic = MusicTrack(go, null);
         m.parkMusic.lowPassCutoff = A.rainLowPassCutoff;
         m.beachMusic.lowPassCutoff = A.rainLowPassCutoff;
 
@@ -81,7 +81,7 @@ public sealed partial class EndlessScene
     }
 
     /// <summary>A looping music source at volume 0, given its loop now or as soon as it is rendered.</summary>
-    private AudioSource Track(GameObject holder, string? loop)
+    private AudioSource MusicTrack(GameObject holder, string? loop)
     {
         var s = holder.AddComponent<AudioSource>();
         s.loop = true;

@@ -116,7 +116,7 @@ public sealed partial class EndlessScene
         g.multiBushPools.Add(Pool("park/bush1", T.bushesPerKind, Scenery("bush1", ArtNames.ParkBush1, T.bushDrawOffset)));
         g.multiBushPools.Add(Pool("park/bush2", T.bushesPerKind, Scenery("bush2", ArtNames.ParkBush2, T.bushDrawOffset)));
         for (int k = 0; k < 3; k++)
-            g.grass.Add(Pool("park/grass" + k, T.grassPerKind, Scenery("grass" + k, ArtNames.ParkGrassTuft(k), T.grassDrawOffset)));
+            g.grass.Add(Pool("park/grass" + k, T.grassPerKind, GrassTuftTemplate(k)));
         g.extraPlatformPool = Pool("park/floating", T.extraPlatforms, FloatingPlatformTemplate());
 
         // Pickups and their effects.

@@ -140,5 +140,7 @@ public sealed partial class EndlessScene
         scoreManager.deathCoinCointText = deathCoinText;
         scoreManager.deathExtraLivesText = deathExtraLivesText;
         scoreManager.deathLivesNeededToRespawn = deathLivesNeededText;
+
+        BuildAchievements(kit, achievements);
     }
 }

@@ -51,6 +51,7 @@ public sealed partial class EndlessScene
         pauseQuitButton = kit.Button("MainMenu", p, "Main menu", centre, new Vector2(0, -100));
         pauseMusicSwitch = kit.Switch("Music", p, MenuArtNames.MusicOff, MenuArtNames.MusicOn, centre, new Vector2(-110, -260), out var musicIndicator);
         pauseSoundSwitch = kit.Switch("Sound", p, MenuArtNames.SoundOff, MenuArtNames.SoundOn, centre, new Vector2(110, -260), out var soundIndicator);
+        BuildPauseGoals(kit, p);
         var focus = root.gameObject.AddComponent<PanelFocus>();
         focus.first = resumeButton;
         focus.always = true;

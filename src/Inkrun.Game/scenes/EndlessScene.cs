@@ -33,12 +33,17 @@ public sealed partial class EndlessScene
     public void Build()
     {
         BuildCore();
+        BuildColours();
         BuildPlayer();
         BuildCourse();
+        BuildWildlife();
         BuildAreas();
+        BuildWeather();
         BuildInterface();
+        BuildTutorial();
         BuildAudio();
         BuildPause();
+        WireColours();
         FinishWiring();
     }
 
@@ -66,12 +71,17 @@ public sealed partial class EndlessScene
         platformDestructionPoint.transform.localPosition = new Vector3(EndlessTuning.destructionPointOffsetX, 0, 10);
     }
 
+    partial void BuildColours();
     partial void BuildPlayer();
     partial void BuildCourse();
+    partial void BuildWildlife();
     partial void BuildAreas();
+    partial void BuildWeather();
     partial void BuildInterface();
+    partial void BuildTutorial();
     partial void BuildAudio();
     partial void BuildPause();
+    partial void WireColours();
     partial void FinishWiring();
 }
 

@@ -167,6 +167,21 @@ internal sealed class AreaFixture
         return s;
     }
 
+    /// <summary>An object with a behaviour, woken only once its parts and settings are in place (as a template does).</summary>
+    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new()
+    {
+        T b = null!;
+        scene.Build(() =>
+        {
+            var go = scene.CreateObject(name);
+            go.transform.position = at;
+            parts?.Invoke(go);
+            b = go.AddComponent<T>();
+            settings?.Invoke(b);
+        });
+        return b;
+    }
+
     // Reading and driving ---------------------------------------------------------------------------
 
     /// <summary>Instances of a pool that are in play now.</summary>

@@ -9,23 +9,7 @@ namespace Inkrun.Game.Tests.ThemedAreas;
 /// <summary>Bats, water drops, falling stalactites and the player's lamp.</summary>
 public sealed class CaveCreatureTests
 {
-    /// <summary>An object with a behaviour, woken only once its parts and settings are in place (as a template does).</summary>
-    private static T Make<T>(AreaFixture f, string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null)
-        where T : Behaviour, new()
-    {
-        T b = null!;
-        f.scene.Build(() =>
-        {
-            var go = f.scene.CreateObject(name);
-            go.transform.position = at;
-            parts?.Invoke(go);
-            b = go.AddComponent<T>();
-            settings?.Invoke(b);
-        });
-        return b;
-    }
-
-    private static BatBehavior Bat(AreaFixture f, Vector3 at) => Make<BatBehavior>(f, "Bat", at, go => go.AddComponent<Animator>(), bat =>
+    private static BatBehavior Bat(AreaFixture f, Vector3 at) => f.Make<BatBehavior>("Bat", at, go => go.AddComponent<Animator>(), bat =>
     {
         bat.scareAwayDistance = 3;
         bat.flightSpeedxMin = bat.flightSpeedxMax = -4;
@@ -59,7 +43,7 @@ public sealed class CaveCreatureTests
         f.PlacePlayer(-500, -3.75f);
         f.Seconds(1f);
         Assert.True(bat.gameObject.activeSelf);
-        Assert.Equal(20 - 4 * (1f - AreaFixture.Dt), bat.transform.position.X, 1);
+        Assert.Equal(20 - 4 * 1f, bat.transform.position.X, 1);
         Assert.True(bat.transform.position.Y > 3.8f);
         f.Seconds(1.1f);
         Assert.False(bat.gameObject.activeSelf);
@@ -96,7 +80,7 @@ public sealed class CaveCreatureTests
         return g;
     }
 
-    private static DripBehavior Drop(AreaFixture f, Vector3 at) => Make<DripBehavior>(f, "Drop", at, go =>
+    private static DripBehavior Drop(AreaFixture f, Vector3 at) => f.Make<DripBehavior>("Drop", at, go =>
     {
         go.AddComponent<Rigidbody2D>().freezeRotation = true;
         go.AddComponent<CircleCollider2D>().radius = 0.06f;
@@ -145,7 +129,7 @@ public sealed class CaveCreatureTests
     {
         var f = new AreaFixture();
         var pool = f.Pool("drops", AreaFixture.Plain("drop", 0.1f));
-        var spot = Make<DripManager>(f, "Spot", new Vector3(3, 4, 2), go =>
+        var spot = f.Make<DripManager>("Spot", new Vector3(3, 4, 2), go =>
             go.AddComponent<SpriteRenderer>().sprite = AreaFixture.Picture(0.5f, 0.2f), d =>
             {
                 d.drip = pool;
@@ -171,7 +155,7 @@ public sealed class CaveCreatureTests
 
     // Falling stalactites -------------------------------------------------------------------------------
 
-    private static FallingStalagtiteController Stalactite(AreaFixture f, float x) => Make<FallingStalagtiteController>(f, "Falling", new Vector3(x, 5, 0), go =>
+    private static FallingStalagtiteController Stalactite(AreaFixture f, float x) => f.Make<FallingStalagtiteController>("Falling", new Vector3(x, 5, 0), go =>
     {
         var body = go.AddComponent<Rigidbody2D>();
         body.gravityScale = 0;

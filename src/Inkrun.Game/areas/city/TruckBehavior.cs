@@ -28,15 +28,16 @@ public sealed class TruckBehavior : VehicleBehavior
     protected override void Sounds(float dx)
     {
         StartEngineWithin(dx, 15f);
-        if (dx <= -13f)
-        {
-            Engine?.Stop();
-            Horn?.Stop();
-        }
         if (dx <= 3f)
         {
             var horn = Horn;
             if (horn != null && !horn.isPlaying) horn.Play();
+        }
+        // Well past the player the horn falls silent with the engine (it is not started again).
+        if (dx <= -13f)
+        {
+            Engine?.Stop();
+            Horn?.Stop();
         }
     }
 

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.UI;
+using Inkrun.Game.Art;
+
+namespace Inkrun.Game.Scenes;
+
+/// <summary>Every tuning value of the tutorial panels and the areas' first-visit signs, in one place.</summary>
+public static class TutorialTuning
+{
+    /// <summary>Above the run's overlay, under the death screen and the pause panel.</summary>
+    public const int canvasOrder = 15;
+
+    /// <summary>The panels start fully drawn.</summary>
+    public const float startOpacity = 1f;
+
+    /// <summary>
+    /// Where each card sits (canvas units of the 1920 × 1080 reference, from the centre of its half of
+    /// the screen): clear of the score in the top left, the hearts and the pause button, and above the
+    /// runner's path.
+    /// </summary>
+    public static readonly Vector2 jumpCardPosition = new(40, 150), slideCardPosition = new(60, 150);
+    public const float cardScale = 1f;
+
+    /// <summary>How far the corner marks of a screen half stand in from its edges (canvas units).</summary>
+    public const float halfInset = 22f;
+
+    /// <summary>Signs per area pool: each is shown once per game scene at most.</summary>
+    public const int signsPerArea = 1;
+
+    /// <summary>The sign is returned to its pool once this far behind the runner.</summary>
+    public const float signRecycleDistance = 16f;
+
+    /// <summary>Draw depth of a sign: behind the course, the Cave's roof and passing traffic, in front of walls and buildings.</summary>
+    public const float signDepth = 5f;
+
+    /// <summary>
+    /// How far each sign's board hangs below the point where it is placed, by pool index (Cave, City,
+    /// Beach, Tunnel, Forest, Desert, Mountain, Mine), so that the board comes out in the upper half of
+    /// the view: the Cave's generator stands at 0.25 and the City's at the road's height (-2.3); the
+    /// areas still without a course of their own stand at 0.
+    /// </summary>
+    public static readonly float[] signDrop = [0f, 0f, 1.5f, 3.5f, 3.5f, 5f, 1.5f, 1.5f];
+}
+
+// The tutorial panels (jump on the right half of the screen, slide on the left) and the pools of the
+// areas' first-visit signs with their manager.
+public sealed partial class EndlessScene
+{
+    public UICanvas tutorialCanvas = null!;
+    public TutorialManager jumpTutorial = null!, slideTutorial = null!;
+    public PlayerPreferences playerPreferences = null!;
+
+    partial void BuildTutorial()
+    {
+        var kit = new MenuKit(scene, assets);
+        tutorialCanvas = UICanvas.Create(scene, "TutorialCanvas", TutorialTuning.canvasOrder);
+
+        jumpTutorial = TutorialPanel(kit, "JumpTutorial", TutorialManager.Jump, right: true);
+        slideTutorial = TutorialPanel(kit, "SlideTutorial", TutorialManager.Slide, right: false);
+        // The score manager shows both panels to a beginner when the run starts.
+        scoreManager.jumpTutorial = jumpTutorial.gameObject;
+        scoreManager.slideTutorial = slideTutorial.gameObject;
+
+        BuildAreaPrompts();
+    }
+
+    /// <summary>A hidden panel over one half of the screen: the half's corner marks and the card, with its manager.</summary>
+    private TutorialManager TutorialPanel(MenuKit kit, string name, string which, bool right)
+    {
+        var root = kit.Group(name, tutorialCanvas.transform);
+        var go = root.gameObject;
+
+        string marks = right ? TutorialArtNames.HalfRight : TutorialArtNames.HalfLeft;
+        var half = kit.Image("Half", root.transform, kit.Sprite(marks), Vector2.Zero, Vector2.Zero);
+        var e = half.element!;
+        float inset = TutorialTuning.halfInset;
+        e.anchorMin = new Vector2(right ? 0.5f : 0f, 0f);
+        e.anchorMax = new Vector2(right ? 1f : 0.5f, 1f);
+        e.pivot = new Vector2(0.5f, 0.5f);
+        e.anchoredPosition = Vector2.Zero;
+        e.sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        kit.MakeSliced(half, marks);
+
+        var first = kit.Sprite(which == TutorialManager.Jump ? TutorialArtNames.Jump : TutorialArtNames.Slide);
+        var centreOfHalf = new Vector2(right ? 0.75f : 0.25f, 0.5f);
+        var card = kit.Image("Card", root.transform, first, centreOfHalf,
+            which == TutorialManager.Jump ? TutorialTuning.jumpCardPosition : TutorialTuning.slideCardPosition,
+            MenuKit.SizeOf(first) * TutorialTuning.cardScale);
+        card.element!.pivot = new Vector2(0.5f, 0.5f);
+
+        var tm = go.AddComponent<TutorialManager>();
+        tm.whichTutorial = which;
+        tm.tutorial = go;
+        tm.tutorialImage = card;
+        if (right) tm.line1 = half; else tm.line2 = half;
+        tm.jump = kit.Sprite(TutorialArtNames.Jump);
+        tm.doubleJump = kit.Sprite(TutorialArtNames.DoubleJump);
+        tm.hold = kit.Sprite(TutorialArtNames.Hold);
+        tm.opacity = TutorialTuning.startOpacity;
+        var startColour = new Color(1, 1, 1, TutorialTuning.startOpacity);
+        card.color = startColour;
+        half.color = startColour;
+        go.SetActive(false);
+        return tm;
+    }
+
+    private void BuildAreaPrompts()
+    {
+        var go = scene.CreateObject("PlayerPreferences");
+        playerPreferences = go.AddComponent<PlayerPreferences>();
+        var pools = scene.CreateObject("PromptPools");
+        for (int i = 0; i < PlayerPreferences.AreaCount; i++)
+        {
+            var pool = scene.CreateObject("Pool prompt" + i, pools.transform).AddComponent<ObjectPooler>();
+            pool.pooledObject = SignTemplate(i);
+            pool.pooledAmount = TutorialTuning.signsPerArea;
+            playerPreferences.areaPrompts.Add(pool);
+        }
+    }
+
+    /// <summary>An area's sign: the board hanging on two ropes that run up out of the view.</summary>
+    private ObjectTemplate SignTemplate(int area)
+    {
+        var board = assets.art.Frames(TutorialArtNames.Sign)[area];
+        var rope = assets.art.Get(TutorialArtNames.Rope);
+        float drop = TutorialTuning.signDrop[area];
+        return new ObjectTemplate("prompt" + area, s =>
+        {
+            var sign = s.CreateObject("Prompt " + area);
+            sign.transform.position = new Vector3(0, 0, TutorialTuning.signDepth);
+            var picture = s.CreateObject("Board", sign.transform);
+            picture.transform.localPosition = new Vector3(0, -drop, 0);
+            picture.AddComponent<SpriteRenderer>().sprite = board;
+            float ropeFoot = -drop + TutorialArtNames.SignHeight / 2 - 0.2f;
+            for (int k = -1; k <= 1; k += 2)
+            {
+                var r = s.CreateObject("Rope", sign.transform);
+                r.transform.localPosition = new Vector3(k * TutorialArtNames.RopeX, ropeFoot, 0.01f);
+                r.AddComponent<SpriteRenderer>().sprite = rope;
+            }
+            var recycle = sign.AddComponent<PlatformDestroyer>();
+            recycle.deactivateByDistance = true;
+            recycle.deactivateDistance = TutorialTuning.signRecycleDistance;
+            return sign;
+        });
+    }
+}
