@@ -10,15 +10,13 @@ namespace Inkrun.Game.Scenes;
 public static partial class SceneTable
 {
     /// <summary>
-    /// The main menu and the loading screen; also stand-ins for the story's introduction and the
-    /// credits, which the story's own registration replaces (it runs after this one).
+    /// The main menu and the loading screen; also a short card for the credits until the story's
+    /// ending brings its own (the story's registration runs after this one).
     /// </summary>
     static partial void RegisterFrontEnd(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(InkrunGame.MainMenu, scene => new MainMenuScene(scene, assets).Build());
         runtime.RegisterScene(InkrunGame.LoadingScreen, scene => LoadingScreenScene.Build(scene, assets));
-        runtime.RegisterScene(InkrunGame.StoryModeIntro, scene => InterludeScene.Build(scene, assets,
-            "Story mode", "The road ahead runs through every land, all the way to the Moon.", InkrunGame.LoadingScreen));
         runtime.RegisterScene(InkrunGame.Credits, scene => InterludeScene.Build(scene, assets,
             "Thanks for playing", "Drawn, written and played in ink.", InkrunGame.MainMenu));
     }

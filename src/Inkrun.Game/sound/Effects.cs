@@ -6,7 +6,7 @@ namespace Inkrun.Game.Sound;
 /// Mono reverb: parallel feedback comb filters with damping in their loops, followed by allpass
 /// diffusers. Delay times are scaled from a 44.1 kHz design and mutually prime to avoid ringing.
 /// </summary>
-public sealed class Reverb
+public sealed class Reverb : ISampleEffect
 {
     private static readonly double[] CombMs = { 29.7, 33.1, 36.7, 40.3, 43.9, 47.3, 51.1, 55.3 };
     private static readonly double[] AllpassMs = { 12.6, 9.1, 5.3, 3.1 };
@@ -85,32 +85,18 @@ public sealed class Reverb
     }
 
     /// <summary>Add the reverb of <paramref name="source"/> × <paramref name="wet"/> into <paramref name="target"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddTo(float[] source, float[] target, float wet)
-    {
-        for (int i = 0; i < source.Length; i++) target[i] += Process(source[i]) * wet;
-    }
+    public void AddTo(float[] source, float[] target, float wet) => EffectRun.AddTo(this, source, target, wet);
 
     /// <summary>
     /// Treat <paramref name="source"/> as one period of an endless loop: run the reverb over a lead-in taken
     /// from the loop's end first, so the tail of the end rings on into the beginning without a seam.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate)
-    {
-        int n = source.Length;
-        int warm = (int)Math.Min(n * 2L, (long)(warmupSeconds * sampleRate));
-        for (int i = 0; i < warm; i++)
-        {
-            int idx = ((n - warm + i) % n + n) % n;
-            Process(source[idx]);
-        }
-        for (int i = 0; i < n; i++) target[i] += Process(source[i]) * wet;
-    }
+    public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate) =>
+        EffectRun.AddToLoop(this, source, target, wet, warmupSeconds, sampleRate);
 }
 
 /// <summary>Feedback echo with a low-pass in the loop so the repeats darken.</summary>
-public sealed class FeedbackDelay
+public sealed class FeedbackDelay : ISampleEffect
 {
     private readonly float[] _line;
     private int _pos;
@@ -134,24 +120,44 @@ public sealed class FeedbackDelay
         return y;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddTo(float[] source, float[] target, float wet)
-    {
-        for (int i = 0; i < source.Length; i++) target[i] += Process(source[i]) * wet;
-    }
+    public void AddTo(float[] source, float[] target, float wet) => EffectRun.AddTo(this, source, target, wet);
 
     /// <summary>Loop-seamless form; see <see cref="Reverb.AddToLoop"/>.</summary>
+    public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate) =>
+        EffectRun.AddToLoop(this, source, target, wet, warmupSeconds, sampleRate);
+}
+
+/// <summary>A sample-by-sample effect with its own memory (reverb, echo).</summary>
+public interface ISampleEffect
+{
+    float Process(float x);
+}
+
+/// <summary>Runs an effect over a whole buffer, plainly or as one period of a loop.</summary>
+public static class EffectRun
+{
+    /// <summary>Add the effect of <paramref name="source"/> × <paramref name="wet"/> into <paramref name="target"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddToLoop(float[] source, float[] target, float wet, double warmupSeconds, double sampleRate)
+    public static void AddTo<T>(T effect, float[] source, float[] target, float wet) where T : ISampleEffect
+    {
+        for (int i = 0; i < source.Length; i++) target[i] += effect.Process(source[i]) * wet;
+    }
+
+    /// <summary>
+    /// Treat <paramref name="source"/> as one period of an endless loop: run the effect over a lead-in
+    /// taken from the loop's end first, so the tail of the end rings on into the beginning.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddToLoop<T>(T effect, float[] source, float[] target, float wet, double warmupSeconds, double sampleRate) where T : ISampleEffect
     {
         int n = source.Length;
         int warm = (int)Math.Min(n * 2L, (long)(warmupSeconds * sampleRate));
         for (int i = 0; i < warm; i++)
         {
             int idx = ((n - warm + i) % n + n) % n;
-            Process(source[idx]);
+            effect.Process(source[idx]);
         }
-        for (int i = 0; i < n; i++) target[i] += Process(source[i]) * wet;
+        for (int i = 0; i < n; i++) target[i] += effect.Process(source[i]) * wet;
     }
 }
 
