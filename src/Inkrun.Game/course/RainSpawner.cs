@@ -32,7 +32,7 @@ public sealed class RainSpawner : Behaviour
     /// <summary>Seconds the rain has been falling.</summary>
     public float rainAudioTimer;
 
-    /// <summary>Volume of the rain sound.</summary>
+    /// <summary>Volume of the rain sound (the scene gives the <see cref="rain"/> source this volume).</summary>
     public const float RainVolume = 0.6f;
     /// <summary>Depth at which drops are placed.</summary>
     public const float DropDepth = -3f;
@@ -67,8 +67,14 @@ public sealed class RainSpawner : Behaviour
         bool paused = thePauseMenu != null && thePauseMenu.paused;
         if (storm != null && storm.raining && running && !paused)
         {
-            // The sound is played once at a time, so it starts again whenever it ends.
-            if (rainAudioTimer >= rainAudioTime && rain != null && !rain.isPlaying) rain.PlayOneShot(rainClip, RainVolume);
+            // The sound is played once at a time, so it starts again whenever it ends. It plays as the
+            // source's own clip (its volume set by the scene), so that pausing and the sound switch
+            // govern it like every other sound.
+            if (rainAudioTimer >= rainAudioTime && rain != null && !rain.isPlaying)
+            {
+                rain.clip = rainClip;
+                rain.Play();
+            }
             if (rainPool != null) SpawnDrops(rainPool);
             rainAudioTimer += Time.fixedDeltaTime;
         }

@@ -122,6 +122,10 @@ public sealed class StormCloudManager : Behaviour
         // 1. The flash fades; the bloom shows only while its intensity is above 0.
         if (bloomLayer != null) bloomLayer.bloomIntensity -= FlashFadePerSecond * dt;
 
+        // A storm is its clouds: without cloud templates there is none to bring, and the flags are
+        // left as they are.
+        if (stormClouds.Count == 0) return;
+
         // 2. On the shore of the Beach the storm-free time stands at 8 s, so that once the player takes
         // to the water a storm can come soon.
         int area = thePlatformGenerator != null ? thePlatformGenerator.areaID : 0;

@@ -117,8 +117,15 @@ public sealed class UIColorController : Behaviour
 
     private static bool Step(ref Color colour, Color target, float t)
     {
-        colour = Color.Lerp(colour, target, t);
+        colour = Towards(colour, target, t);
         return SquaredDistance(colour, target) < EqualEpsilon;
+    }
+
+    /// <summary>Linear interpolation written so that a fraction of 1 lands exactly on the target.</summary>
+    public static Color Towards(Color from, Color to, float t)
+    {
+        float k = 1f - t;
+        return new Color(from.r * k + to.r * t, from.g * k + to.g * t, from.b * k + to.b * t, from.a * k + to.a * t);
     }
 
     public static float SquaredDistance(Color a, Color b)

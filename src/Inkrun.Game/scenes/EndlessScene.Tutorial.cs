@@ -32,8 +32,11 @@ public static class TutorialTuning
     /// <summary>The sign is returned to its pool once this far behind the runner.</summary>
     public const float signRecycleDistance = 16f;
 
-    /// <summary>Draw depth of a sign: behind the course, the Cave's roof and passing traffic, in front of walls and buildings.</summary>
-    public const float signDepth = 5f;
+    /// <summary>
+    /// Draw depth of a sign: behind the runner, passing traffic and birds, in front of the scenery it
+    /// hangs in (the course's pictures, the Cave's roof, the City's poles and buildings), so it can be read.
+    /// </summary>
+    public const float signDepth = 3.5f;
 
     /// <summary>
     /// How far each sign's board hangs below the point where it is placed, by pool index (Cave, City,
@@ -129,7 +132,6 @@ public sealed partial class EndlessScene
         return new ObjectTemplate("prompt" + area, s =>
         {
             var sign = s.CreateObject("Prompt " + area);
-            sign.transform.position = new Vector3(0, 0, TutorialTuning.signDepth);
             var picture = s.CreateObject("Board", sign.transform);
             picture.transform.localPosition = new Vector3(0, -drop, 0);
             picture.AddComponent<SpriteRenderer>().sprite = board;
@@ -144,6 +146,6 @@ public sealed partial class EndlessScene
             recycle.deactivateByDistance = true;
             recycle.deactivateDistance = TutorialTuning.signRecycleDistance;
             return sign;
-        });
+        }, new Vector3(0, 0, TutorialTuning.signDepth));
     }
 }

@@ -97,6 +97,7 @@ public sealed partial class EndlessScene
         var r = rainSpawner = go.AddComponent<RainSpawner>();
         r.theStormManager = stormCloudManager;
         r.rain = go.AddComponent<AudioSource>();
+        r.rain.volume = RainSpawner.RainVolume;
         r.rainClip = WeatherSound(SoundNames.Rain);
         r.thunder = go.AddComponent<AudioSource>();
         r.thunder.clip = WeatherSound(SoundNames.Thunder);

@@ -40,7 +40,7 @@ public sealed partial class EndlessScene
     /// A Park bird with its behaviour <typeparamref name="TB"/>: a small box on a body that lands on the
     /// ground and passes through the runner, a picture drawn facing right, and the states "idle" and
     /// "fly" chosen by "Flying". A flock bird that falls off the course or is left behind the view goes
-    /// back to its pool.
+    /// back to its pool, and so does every flock bird when a run is reset.
     /// </summary>
     private ObjectTemplate ParkBirdTemplate<TB>(string name) where TB : ParkBird, new() => new(name, s =>
     {
@@ -103,7 +103,8 @@ public sealed partial class EndlessScene
 
     /// <summary>
     /// A grass tuft of kind <paramref name="kind"/>: upright until the runner passes through its
-    /// trigger, then bent over for good; it switches itself off behind the view.
+    /// trigger, then bent over for good; it switches itself off behind the view, and the reset of a
+    /// run switches it off wherever it is.
     /// </summary>
     private ObjectTemplate GrassTuftTemplate(int kind) => new("grass" + kind, s =>
     {
@@ -138,6 +139,8 @@ public sealed partial class EndlessScene
         var tuft = go.AddComponent<GrassBehavior>();
         tuft.animator = anim;
         tuft.trigger = zone.transform;
+        // The course's recycler as well: the run's reset switches off every piece that carries one.
+        go.AddComponent<PlatformDestroyer>();
         return go;
     });
 

@@ -7,7 +7,7 @@ namespace Inkrun.Game.Scenes;
 /// (y = 0), the runner 4 units left of its centre, running at 7 units per second at the start (up to 12).
 ///
 /// A storm is an occasional event: after 30 to 70 storm-free seconds in the Park, eight clouds drift in
-/// from both sides over about 5.5 s, hang from the top of the view and rain for 12 to 20 s with a bolt
+/// from both sides over about 5.7 s, hang from the top of the view and rain for 12 to 20 s with a bolt
 /// every 1.2 to 3.5 s, wait 3 s and drift apart in about 5.5 s. So in a Park that lasts (a "level" run
 /// there) a storm covers roughly a third of the time; in an Endless run, where each Park stretch lasts
 /// about 40 s, it catches a stretch now and then. Bolts fall only into the right half of the view, at
@@ -28,7 +28,7 @@ public static class WeatherTuning
     public static readonly Vector3 stormCentre = new(0, 3.4f, 17f);
     public const int cloudCount = 8;
     /// <summary>Clouds start just outside the view; the right side starts closer so the storm stands centred.</summary>
-    public const float startingDistanceLeft = 13f, startingDistanceRight = 11.5f;
+    public const float startingDistanceLeft = 13.5f, startingDistanceRight = 12f;
     /// <summary>Clouds of one side end up 2 × this apart (3 units: their pictures overlap).</summary>
     public const float cloudSpacing = 1.5f;
     public const float maxHeighChange = 0.8f;
@@ -37,7 +37,7 @@ public static class WeatherTuning
     public const float offset = 1.2f;
     public const float stormDurationMin = 12f, stormDurationMax = 20f;
     public const float rainingDelay = 3f;
-    /// <summary>Gathering (5.5 s), the pause after the rain (3 s) and parting out of view (5.5 s) fit in it.</summary>
+    /// <summary>Gathering (5.7 s), the pause after the rain (3 s) and parting out of view (about 5.5 s) fit in it.</summary>
     public const float outOfRangeDestructionOffset = 16f;
     public const float minGenerationTime = 30f, maxGenerationTime = 70f;
 
@@ -77,14 +77,14 @@ public static class WeatherTuning
     /// </summary>
     public static readonly Vector2 rainBoxCentre = new(4.5f, 7.2f);
     public static readonly Vector2 rainBoxSize = new(30f, 1.6f);
-    /// <summary>Two drops per physics step: 120 a second, about 140 falling at a time.</summary>
-    public const int spawnMultiplier = 2;
+    /// <summary>Three drops per physics step: 180 a second, about 200 falling at a time.</summary>
+    public const int spawnMultiplier = 3;
     public const float rainAudioTime = 0.8f;
     /// <summary>A drop's lifetime: the fall to the lowest platforms and its splash.</summary>
     public const float dropAnimationTime = 1.15f;
     public const float dropGravityScale = 4.5f, dropRadius = 0.05f, dropMass = 0.002f;
     public const float splashFramesPerSecond = 16f;
-    public const int rainDrops = 160;
+    public const int rainDrops = 220;
     /// <summary>The thunder rolls low and soft under the storm; each bolt adds its own clap.</summary>
     public const float thunderVolume = 0.35f, thunderPitch = 0.7f;
 }

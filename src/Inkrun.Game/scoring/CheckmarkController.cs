@@ -77,6 +77,21 @@ public sealed class CheckmarkMotion : Behaviour
 
     protected override void LateUpdate() => Pose();
 
+    /// <summary>
+    /// A mark hidden with its screen starts the next time clear, so that it does not show a tick
+    /// left over from the last celebration before its controller has looked again.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (animator != null)
+        {
+            animator.SetBool(CheckmarkController.TransparentParameter, true);
+            animator.Play(TransparentState);
+        }
+        alpha = 0;
+        if (image != null) image.color = image.color.WithAlpha(0);
+    }
+
     private void Pose()
     {
         if (animator == null || image == null) return;

@@ -25,7 +25,7 @@ public sealed class DialogueDressing : Behaviour
     /// <summary>The line's label: aligned to the box's top left, or centred when a line comes without the box.</summary>
     public UIText? speech;
     public TextAlignment boxedAlignment = TextAlignment.UpperLeft;
-    public TextAlignment bareAlignment = TextAlignment.MiddleCenter;
+    public TextAlignment bareAlignment = TextAlignment.UpperCenter;
 
     public Transform? speaker;
     public Transform? viewCamera;

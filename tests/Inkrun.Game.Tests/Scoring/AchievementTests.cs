@@ -305,6 +305,19 @@ public sealed class AchievementTests
         Assert.Equal("Obtain 10 coins in a single run", run.built.pauseCoinGoalText.text);
         Assert.False(run.built.levelBarContainer.activeSelf);
         Assert.False(run.built.achievementContainer.activeSelf);
+
+        // The next death screen meets only the score goal: the coin mark, ticked when the screen was
+        // left, stays clear from the first frame.
+        run.Frames(30);
+        run.Die(500, 0);
+        var coinMark = run.built.coinCheckmark.GetComponent<Engine.UI.UIImage>()!;
+        var scoreMark = run.built.scoreCheckmark.GetComponent<Engine.UI.UIImage>()!;
+        for (int i = 0; i < 30; i++)
+        {
+            Assert.Equal(0f, coinMark.color.a);
+            run.Frames(1);
+        }
+        Assert.Equal(1f, scoreMark.color.a);
     }
 
     [Fact]

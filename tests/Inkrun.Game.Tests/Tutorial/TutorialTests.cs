@@ -9,6 +9,8 @@ public sealed class TutorialTests
     /// <summary>Frames the fade takes from full opacity: (1 - 0.001) / 0.3 per second, at 60 frames a second.</summary>
     private const int FadeFrames = 200;
 
+    private const float OneFrameOfFade = TutorialManager.FadeRate * TutorialRun.Dt + 1e-5f;
+
     [Theory]
     // stored "showTutorial" (-1: absent), stored best score (-1: absent), shown
     [InlineData(-1, -1, true)]    // a first launch
@@ -82,7 +84,8 @@ public sealed class TutorialTests
             {
                 Assert.True(jump.opacity < before, "the fade only goes one way");
                 Assert.Equal(jump.opacity, jump.tutorialImage.color.a, 4);
-                Assert.Equal(jump.opacity, jump.line1!.color.a, 4);
+                // The half's marks are drawn before the frame's step of the fade, the card after it.
+                Assert.InRange(jump.line1!.color.a, jump.opacity, jump.opacity + OneFrameOfFade);
             }
         }
         Assert.InRange(frames, FadeFrames - 3, FadeFrames + 3);
@@ -108,7 +111,8 @@ public sealed class TutorialTests
         // Letting go does not stop the fade.
         run.Frames(FadeFrames / 2);
         Assert.InRange(slide.opacity, 0.45f, 0.55f);
-        Assert.Equal(slide.opacity, slide.line2!.color.a, 4);
+        Assert.InRange(slide.line2!.color.a, slide.opacity, slide.opacity + OneFrameOfFade);
+        Assert.Equal(slide.opacity, slide.tutorialImage!.color.a, 4);
         run.Frames(FadeFrames / 2 + 3);
         Assert.False(slide.gameObject.activeSelf);
         Assert.True(jump.gameObject.activeSelf);

@@ -25,7 +25,7 @@ internal static class WeatherArt
             int k = i;
             set.Add(ArtNames.WeatherStormCloud + "/" + i, -3.3f, -1.25f, 3.3f, 1.45f, sk => StormCloud(sk, k));
         }
-        set.Add(ArtNames.WeatherRainDrop, -0.06f, -0.06f, 0.24f, 0.58f, RainStreak);
+        set.Add(ArtNames.WeatherRainDrop, -0.06f, -0.06f, 0.32f, 0.86f, RainStreak);
         set.Frames(ArtNames.WeatherRainSplash, 4, -0.3f, -0.04f, 0.3f, 0.34f, RainSplash);
         for (int s = 0; s < ArtNames.WeatherBoltShapes; s++)
         {
@@ -151,8 +151,8 @@ internal static class WeatherArt
     /// <summary>A streak of rain in blue ink; it leans back at the top as the view runs into it.</summary>
     private static void RainStreak(Sketch sk)
     {
-        sk.Stroke([new(0, 0.02f), new(0.08f, 0.26f), new(0.165f, 0.52f)], 0.036f, RainInk, 0.2f, 0f, 0.85f, 0.9f);
-        sk.Dot(0.005f, 0.02f, 0.024f, RainInk, 0.95f);
+        sk.Stroke([new(0, 0.02f), new(0.12f, 0.4f), new(0.25f, 0.8f)], 0.04f, RainInk, 0.2f, 0f, 0.85f, 0.9f);
+        sk.Dot(0.005f, 0.02f, 0.026f, RainInk, 0.95f);
     }
 
     private static void RainSplash(Sketch sk, int frame)
