@@ -60,7 +60,8 @@ public static class WeatherTuning
     /// <summary>The fire's hurting box (the runner jumps it like a spike).</summary>
     public static readonly Vector2 fireBoxSize = new(0.75f, 0.7f);
     public const float fireFramesPerSecond = 12f;
-    public const int debrisEmitters = 3, debrisPiecesPerKind = 12;
+    /// <summary>Emitters and pieces stay until they are 18 units behind the runner: up to four strikes at once.</summary>
+    public const int debrisEmitters = 6, debrisPiecesPerKind = 16;
     public const float debrisVelocityXMin = -3.5f, debrisVelocityXMax = 3.5f, debrisVelocityYMin = 3f, debrisVelocityYMax = 7.5f;
     /// <summary>4 frames of 3 pieces per bolt.</summary>
     public const int howManyFrames = 3, debrisMultiplier = 3;
