@@ -11,7 +11,7 @@ namespace Inkrun.Game.Scenes;
 /// every 1.2 to 3.5 s, wait 3 s and drift apart in about 5.5 s. So in a Park that lasts (a "level" run
 /// there) a storm covers roughly a third of the time; in an Endless run, where each Park stretch lasts
 /// about 40 s, it catches a stretch now and then. Bolts fall only into the right half of the view, at
-/// least 5 units ahead of the runner, so a fire is seen before it is reached.
+/// least 6 units ahead of the runner, so a bolt is seen before its fire is reached.
 /// </summary>
 public static class WeatherTuning
 {

@@ -110,6 +110,43 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_reset_puts_every_area_generator_back_to_its_entry_state()
+    {
+        var f = new Fixture(Prefs.ModeEndless);
+        var s = f.rt.currentScene!;
+        T Add<T>() where T : Behaviour, new() { var b = s.CreateObject(typeof(T).Name).AddComponent<T>(); b.enabled = false; return b; }
+        var forest = Add<HauntedForestGenerator>();
+        var beach = Add<BeachAndOceanGenerator>();
+        var lab = Add<LabGenerator>();
+        var sewer = Add<SewerGenerator>();
+        var moon = Add<MoonGenerator>();
+        var mine = Add<MineGenerator>();
+        var mountain = Add<MountainGenerator>();
+        var tunnel = Add<TrainTunnelGenerator>();
+        forest.platCounter = 5; forest.pitGenerated = false;
+        beach.generatingWaves = true; beach.frameCounter = 9; beach.enteringBeach = false; beach.leavingBeach = false; beach.canLeaveBeach = true;
+        lab.firstEnteredLab = false; lab.leavingLab = true; lab.canLeaveLab = false;
+        sewer.firstEnteredArea = false; sewer.leavingSewer = true; sewer.canLeaveSewer = false;
+        moon.blobAlienTimer = 1; moon.moonManTimer = 3; moon.firstEnteredArea = false; moon.leavingMoon = true; moon.canLeaveMoon = false;
+        mine.firstEnteredArea = false; mine.leavingMine = true; mine.canLeaveMine = false;
+        mountain.firstEnteredMountain = false; mountain.leavingMountain = true; mountain.canLeaveMountain = false;
+        tunnel.enteringTunnel = false;
+
+        f.gm.whatToDo = "reset";
+        f.gm.Reset();
+
+        Assert.Equal((0, true), (forest.platCounter, forest.pitGenerated));
+        // The Beach goes back to its own pattern: entering and leaving set, leaving not allowed.
+        Assert.Equal((false, 0, true, true, false), (beach.generatingWaves, beach.frameCounter, beach.enteringBeach, beach.leavingBeach, beach.canLeaveBeach));
+        Assert.Equal((true, false, true), (lab.firstEnteredLab, lab.leavingLab, lab.canLeaveLab));
+        Assert.Equal((true, false, true), (sewer.firstEnteredArea, sewer.leavingSewer, sewer.canLeaveSewer));
+        Assert.Equal((7f, 0f, true, false, true), (moon.blobAlienTimer, moon.moonManTimer, moon.firstEnteredArea, moon.leavingMoon, moon.canLeaveMoon));
+        Assert.Equal((true, false, true), (mine.firstEnteredArea, mine.leavingMine, mine.canLeaveMine));
+        Assert.Equal((true, false, true), (mountain.firstEnteredMountain, mountain.leavingMountain, mountain.canLeaveMountain));
+        Assert.True(tunnel.enteringTunnel);
+    }
+
+    [Fact]
     public void Holding_a_pause_key_pauses_every_frame_and_sound_is_turned_on_at_scene_start()
     {
         var f = new Fixture(Prefs.ModeEndless);

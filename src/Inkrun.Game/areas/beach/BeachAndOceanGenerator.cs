@@ -9,6 +9,8 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class BeachAndOceanGenerator : Behaviour, IPlaceholderArea
 {
+    public bool generatingWaves;
+    public int frameCounter;
     public bool enteringBeach = true;
     public bool leavingBeach = true;
     public bool canLeaveBeach;

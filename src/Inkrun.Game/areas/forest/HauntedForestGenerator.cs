@@ -9,4 +9,9 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class HauntedForestGenerator : Behaviour, IPlaceholderArea
 {
+    /// <summary>Platforms laid since the last pit.</summary>
+    public int platCounter;
+
+    /// <summary>Whether the pit of this stretch has been laid.</summary>
+    public bool pitGenerated = true;
 }

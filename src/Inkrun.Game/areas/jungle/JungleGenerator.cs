@@ -9,6 +9,8 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class JungleGenerator : Behaviour, IPlaceholderArea
 {
+    public bool generatedFloatingPlatform;
+    public bool generatePit;
     /// <summary>Pools of tall-grass tufts; the Park generator lays rows of them too.</summary>
     public List<ObjectPooler> grass = new();
 }

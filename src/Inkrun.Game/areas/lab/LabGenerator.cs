@@ -9,4 +9,7 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class LabGenerator : Behaviour, IPlaceholderArea
 {
+    public bool firstEnteredLab = true;
+    public bool leavingLab;
+    public bool canLeaveLab = true;
 }

@@ -9,6 +9,9 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class MoonGenerator : Behaviour, IPlaceholderArea
 {
+    /// <summary>Seconds towards the next blob alien; a fresh run starts at 7.</summary>
+    public float blobAlienTimer = 7f;
+    public float moonManTimer;
     public bool firstEnteredArea = true;
     public bool leavingMoon;
     public bool canLeaveMoon = true;

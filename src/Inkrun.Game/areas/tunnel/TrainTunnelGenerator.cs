@@ -9,6 +9,8 @@ namespace Inkrun.Game;
 /// </summary>
 public sealed class TrainTunnelGenerator : Behaviour, IPlaceholderArea
 {
+    /// <summary>The train's rumble; stopped when a run is reset.</summary>
+    public Inkrun.Engine.Audio.AudioSource? trainSound;
     public bool enteringTunnel = true;
     public bool leavingTunnel = true;
     public bool canLeaveTunnel;

@@ -214,8 +214,8 @@ internal static class WeatherArt
         }
 
         // The glow first, under the ink.
-        sk.Stroke(channel, 0.95f, BoltGlow, 0.2f, 0f, 0.1f, 0.16f * bright);
-        sk.Stroke(channel, 0.45f, BoltGlow, 0.3f, 0f, 0.05f, 0.35f * bright);
+        sk.Stroke(channel, 1.0f, BoltGlow, 0.2f, 0f, 0.1f, 0.22f * bright);
+        sk.Stroke(channel, 0.48f, BoltGlow, 0.3f, 0f, 0.05f, 0.45f * bright);
         foreach (var br in branches) sk.Stroke(br, 0.3f, BoltGlow, 0.3f, 0f, 0.6f, 0.3f * bright);
 
         foreach (var br in branches) sk.Limb(br, 0.085f, BoltFill, 0.02f, 0.02f);
