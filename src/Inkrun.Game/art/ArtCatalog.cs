@@ -15,10 +15,14 @@ internal static class ArtCatalog
         CaveArt.Add(set);
         CaveCityExtraArt.Add(set);
         CityArt.Add(set);
+        ForestArt.Add(set);
         MenuArt.Add(set);
         StoryArt.Add(set);
         TutorialArt.Add(set);
         WeatherArt.Add(set);
+        TunnelArt.Add(set);
+        ModesArt.Add(set);
+        SewerArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

@@ -126,7 +126,10 @@ public sealed partial class PlayerController
     private void UpdateInvulnerability(float dt)
     {
         if (!invulnerable) return;
-        float alpha = invulnerabilityTimer <= invulnerabilityLength * 0.01f ? 0f : Fraction(10 * invulnerabilityTimer);
+        // Inside the bubble the blinking's clock stands still, which would freeze the blink at one
+        // alpha (none at all for some lengths); the bubble shows the protection, the player is drawn whole.
+        float alpha = bubbleActive == 1 ? 1f
+            : invulnerabilityTimer <= invulnerabilityLength * 0.01f ? 0f : Fraction(10 * invulnerabilityTimer);
         SetOwnPictureColour(new Color(1, 1, 1, alpha));
         if (!fell && bubbleActive != 1) invulnerabilityTimer += dt;
         if (invulnerabilityTimer >= invulnerabilityLength)

@@ -28,6 +28,9 @@ public sealed partial class EndlessScene
         areaPoolsRoot = scene.CreateObject("AreaPools");
         BuildCave();
         BuildCity();
+        BuildForest();
+        BuildTunnel();
+        BuildSewer();
     }
 
     // The Cave -------------------------------------------------------------------------------------

@@ -18,6 +18,12 @@ public static class InterfaceTuning
     public const int overlayOrder = 10, deathScreenOrder = 20;
     public static readonly Vector2 deathPanelSize = new(900, 700);
     public const float deathFigureSize = 60f, deathSmallSize = 32f;
+    /// <summary>
+    /// The bubble button sits under the pause button, inside the corner where a press never jumps
+    /// (the right tenth of the screen, the top third), so using it does not move the runner.
+    /// </summary>
+    public static readonly Vector2 bubbleButtonPosition = new(-36, -176);
+    public const float bubbleButtonSize = 110f;
 }
 
 // The run's overlay (score, best, coins, hearts, the double-points badge) and the death screen (the
@@ -29,6 +35,7 @@ public sealed partial class EndlessScene
     public GameObject overlayLeft = null!;
     public UIText scoreText = null!, hiScoreText = null!, coinText = null!;
     public GameObject x2Badge = null!;
+    public UIButton bubbleButton = null!;
     public readonly List<UIImage> heartImages = new();
 
     public UICanvas deathCanvas = null!;
@@ -90,6 +97,17 @@ public sealed partial class EndlessScene
             player.hearts.AddRange(heartImages);
             player.heartFull = heartFull;
             player.heartEmpty = assets.art.Get(ArtNames.UiHeartEmpty);
+        }
+
+        // The bubble bought in the store: shown by the player at the start of a run while one waits.
+        bubbleButton = kit.IconButton("BubbleButton", root.transform, ArtNames.PowerupBubble + "/0", new Vector2(1, 1),
+            InterfaceTuning.bubbleButtonPosition, InterfaceTuning.bubbleButtonSize);
+        bubbleButton.navigable = false;
+        bubbleButton.gameObject.SetActive(false);
+        if (player != null)
+        {
+            player.bubbleButton = bubbleButton.gameObject;
+            bubbleButton.onClick += player.ActivateBubble;
         }
 
         scoreManager.scoreText = scoreText;

@@ -16,7 +16,7 @@ namespace Inkrun.Game.Scenes;
 /// out of play), the dust and splash pools, the heart row and the death animations. Without art or
 /// sounds (tests, tools) the pictures are plain placeholders and the sources have no clips.
 /// </summary>
-public sealed class PlayerAssembly
+public sealed partial class PlayerAssembly
 {
     private readonly Scene scene;
     private readonly GameAssets? assets;
@@ -52,7 +52,7 @@ public sealed class PlayerAssembly
         a.BuildEffects();
         if (withHearts) a.BuildHearts();
         a.BuildDeathAnimations();
-        a.SetModeValues();
+        a.BuildModes();
         return a;
     }
 
@@ -131,6 +131,7 @@ public sealed class PlayerAssembly
         a.AddState(new AnimationClip("walk", Frames(ArtNames.RunnerWalk), T.poseFramesPerSecond));
         a.AddState(new AnimationClip("idle", Frames(ArtNames.RunnerIdle), T.poseFramesPerSecond / 2));
         a.defaultState = "run";
+        AddRidingStates(a);
 
         var grounded = new AnimatorCondition("Grounded", ConditionMode.IsTrue);
         var airborne = new AnimatorCondition("Grounded", ConditionMode.IsFalse);
@@ -140,8 +141,9 @@ public sealed class PlayerAssembly
 
         a.AddTransition(null, "walk", false, new AnimatorCondition("walking", ConditionMode.IsTrue));
         a.AddTransition(null, "idle", false, new AnimatorCondition("huffing", ConditionMode.IsTrue));
-        a.AddTransition(null, "flip", false, new AnimatorCondition("DoubleJumped", ConditionMode.IsTrue));
-        a.AddTransition(null, "slide", false, new AnimatorCondition("Sliding", ConditionMode.IsTrue), grounded);
+        var onFoot = new AnimatorCondition("JetSki", ConditionMode.IsFalse);
+        a.AddTransition(null, "flip", false, new AnimatorCondition("DoubleJumped", ConditionMode.IsTrue), onFoot);
+        a.AddTransition(null, "slide", false, new AnimatorCondition("Sliding", ConditionMode.IsTrue), grounded, onFoot);
         a.AddTransition("flip", "run", false, grounded, notSliding);
         a.AddTransition("flip", "fall", true, airborne);
         foreach (var from in new[] { "run", "slide", "fall" }) a.AddTransition(from, "jump", false, airborne, rising);
@@ -266,7 +268,8 @@ public sealed class PlayerAssembly
         p.tornadoDeath = Pose("TornadoDeath", ArtNames.RunnerDeathTornado, new Vector2(2.5f, -2.5f), loop: true, "wind");
         p.fireDeath = Pose("FireDeath", ArtNames.RunnerDeathFire, Vector2.Zero, loop: false, null);
         p.ragDoll = Pose("RagDoll", ArtNames.RunnerDeathRagdoll, new Vector2(-0.5f, -1.265f), loop: true, "");
-        p.moonRagdoll = p.ragDoll;
+        // The collapse at the end of the story is placed half a unit behind the player instead of in front.
+        p.moonRagdoll = Pose("MoonRagdoll", ArtNames.RunnerDeathRagdoll, new Vector2(0.5f, -1.265f), loop: true, "");
         p.explosionDeath = Pieces("ExplosionDeath", new Vector2(2f, -1f), "wind", charred: true);
         p.explosion = Explosion();
     }
@@ -376,28 +379,6 @@ public sealed class PlayerAssembly
             go.AddComponent<InstantiationDestroyer>();
             return go;
         });
-    }
-
-    // Modes --------------------------------------------------------------------------------------------------
-
-    /// <summary>The scene values of the area modes, ready for when their behaviour is filled in.</summary>
-    private void SetModeValues()
-    {
-        var p = player;
-        p.getOutJetskiDelay = T.getOutJetskiDelay;
-        p.jetskiSplashDelay = T.jetskiSplashDelay;
-        p.resetMinecartDelay = T.resetMinecartDelay;
-        p.mineNotGroundedDelay = T.mineNotGroundedDelay;
-        p.resetHelmetDelay = T.resetHelmetDelay;
-        p.zapDelay = T.zapDelay;
-        p.smokingDelay = T.smokingDelay;
-        p.smokeSpawnDelay = T.smokeSpawnDelay;
-        p.bubbleDuration = T.bubbleDuration;
-        p.playerLampTime = T.playerLampTime;
-        p.lampOffTime = T.lampOffTime;
-        p.walkSpeed = T.walkSpeed;
-        p.howLongToWalk = T.howLongToWalk;
-        p.howLongToHuff = T.howLongToHuff;
     }
 
     // Pictures ------------------------------------------------------------------------------------------------

@@ -78,7 +78,7 @@ public static class PlayerTuning
     /// <summary>Seconds a one-shot effect (an explosion) stays before it is removed.</summary>
     public const float explosionLifetime = 0.6f;
 
-    // Area modes (their behaviour is filled in with the modes) -------------------------------------------
+    // Area modes --------------------------------------------------------------------------------------------
 
     public const float getOutJetskiDelay = 1f;
     public const float jetskiSplashDelay = 0.4f;
@@ -94,6 +94,21 @@ public static class PlayerTuning
     public const float walkSpeed = 2f;
     public const float howLongToWalk = 4f;
     public const float howLongToHuff = 3f;
+
+    // The pictures of the modes, placed from the runner's feet (z: below 0 in front of the runner).
+    public const float rideFramesPerSecond = 5f, waterJetFramesPerSecond = 12f, cartFramesPerSecond = 8f;
+    public const float zapFramesPerSecond = 16f, bubbleFramesPerSecond = 3f, rocketFramesPerSecond = 14f;
+    /// <summary>The wake trails from the jet ski's stern, on the water line, behind the runner.</summary>
+    public static readonly Vector3 wakeOffset = new(-0.8f, -0.02f, 0.05f);
+    public static readonly Vector3 waterJetOffset = new(-0.86f, 0.02f, 0.04f);
+    /// <summary>The minecart rides on the rails at the runner's feet (a little below them).</summary>
+    public static readonly Vector3 mineCartOffset = new(0f, -0.05f, -0.05f);
+    /// <summary>The flashlight beam from the cart's lamp, drawn over the Mine's darkness.</summary>
+    public const float flashlightDepth = -4.5f;
+    public const float helmetDepth = -0.05f, zapDepth = -0.1f, bubbleDepth = -0.15f, rocketBootsDepth = 0.02f;
+    /// <summary>Smoke puffs: how long one lasts, its drift (back and up) and how much it swells.</summary>
+    public const float smokePuffLifetime = 0.9f, smokePuffGrowth = 0.7f;
+    public static readonly Vector2 smokePuffDrift = new(-1.2f, 1.4f);
 
     // Animation ------------------------------------------------------------------------------------------
 

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
+using Inkrun.Engine.Physics;
+using Inkrun.Game.Art;
+using Inkrun.Game.Sound;
+using T = Inkrun.Game.Scenes.TunnelTuning;
+
+namespace Inkrun.Game.Scenes;
+
+/// <summary>
+/// Every tuning value of the train tunnel. A tunnel piece covers two picture widths (16 units) from
+/// its left edge; the rail top is 3.92 below the generator's line. The train runs 5.95 above that
+/// line, so its pictures and colliders hang 9.87 below its own origin, where the rail is.
+/// </summary>
+public static class TunnelTuning
+{
+    /// <summary>The generator's line: the rail top comes out at -3.67, near the Park's lowest ground.</summary>
+    public static readonly Vector3 generatorStart = new(0f, 0.25f, 0f);
+    /// <summary>
+    /// Units per second. With the runner at 7, the train closes 21 units a second: it reaches the
+    /// runner about 19 s after the entrance, is heard for the last 14 of them and lights the last 3.5.
+    /// </summary>
+    public const float trainSpeed = 14f;
+    /// <summary>
+    /// Points left at which the exit is laid. The visit's points left start at a tenth of the length
+    /// unit (20 to 25) and stay there until the train has passed, so this must be below 20: after the
+    /// train about 1.5 s of tunnel, the exit, and 2 s to it.
+    /// </summary>
+    public const float leavingTunnelScoreDifference = 12f;
+
+    /// <summary>The rail below the train's origin (5.95 above the generator's line, rail 3.92 below it).</summary>
+    public const float railBelowTrain = TrainTunnelGenerator.TrainHeight + 3.92f;
+
+    public const int entrancePieces = 1, middlePieces = 6, exitPieces = 1;
+    /// <summary>A piece goes back to its pool once its left edge is this far behind the runner (its right edge out of view).</summary>
+    public const float pieceRecycleDistance = 34f;
+
+    /// <summary>Draw depths relative to a piece: walls far behind, the darkness just behind the runner.</summary>
+    public const float wallDepth = 4f, darknessDepth = 0.5f;
+    /// <summary>The train is drawn just behind the runner and in front of the darkness; its beam between.</summary>
+    public const float trainDepth = 0.3f, beamDepth = 0.35f;
+    /// <summary>The locomotive and two carriages, with a small gap between vehicles.</summary>
+    public const float carriageGap = 0.5f;
+    public const float wheelSpin = 720f;
+    public const float trainVolume = 0.8f;
+}
+
+// The train tunnel: entrance, middle and exit pieces with their darkness, the train and its rumble.
+public sealed partial class EndlessScene
+{
+    public TrainTunnelGenerator tunnelGenerator = null!;
+
+    private void BuildTunnel()
+    {
+        var tunnel = scene.FindObjectOfType<TrainTunnelGenerator>();
+        if (tunnel == null)
+        {
+            var holder = scene.CreateObject("TunnelGenerator");
+            tunnel = holder.AddComponent<TrainTunnelGenerator>();
+        }
+        tunnelGenerator = tunnel;
+        tunnel.transform.position = T.generatorStart;
+
+        tunnel.tunnelParts.Add(AreaPool("tunnel/entrance", T.entrancePieces,
+            TunnelPieceTemplate("entrance", TunnelArtNames.PortalIn, 0f, TunnelArtNames.Interior, Lift, TunnelArtNames.DarkIn, TunnelArt.DarkEdge)));
+        tunnel.tunnelParts.Add(AreaPool("tunnel/middle", T.middlePieces,
+            TunnelPieceTemplate("middle", TunnelArtNames.Interior, 0f, TunnelArtNames.InteriorLamp, 0f, TunnelArtNames.Dark, 0f)));
+        tunnel.tunnelParts.Add(AreaPool("tunnel/exit", T.exitPieces,
+            TunnelPieceTemplate("exit", TunnelArtNames.Interior, Lift, TunnelArtNames.PortalOut, 0f, TunnelArtNames.DarkOut, 0f)));
+        tunnel.leavingTunnelScoreDifference = T.leavingTunnelScoreDifference;
+        tunnel.train = TrainTemplate();
+
+        var sound = scene.CreateObject("TrainSound", tunnel.transform);
+        tunnel.trainSound = AreaSource(sound, SoundNames.Train, T.trainVolume, loop: true);
+    }
+
+    private const float Lift = TrainTunnelGenerator.MiddleLift;
+
+    /// <summary>
+    /// A tunnel piece: two pictures side by side (the first sets the piece's width), solid ground along
+    /// both, and the darkness over the inside. The lifts raise an inside picture of an entrance or exit
+    /// to the middle pieces' line, which lies that much higher.
+    /// </summary>
+    private ObjectTemplate TunnelPieceTemplate(string name, string first, float firstLift, string second, float secondLift, string dark, float darkX) =>
+        new("tunnel " + name, s =>
+        {
+            var go = s.CreateObject("Tunnel " + name);
+            go.tag = "ground";
+            go.layer = groundLayer;
+            float w = TunnelArt.Width;
+            float floor = (firstLift > 0 || secondLift > 0) ? TunnelArt.PortalFloorY : TunnelArt.FloorY;
+            var box = go.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(2 * w, 3f);
+            box.offset = new Vector2(w, floor - 1.5f);
+            AreaPicture(go, first, new Vector3(0, firstLift, T.wallDepth));
+            AreaPicture(go, second, new Vector3(w, secondLift, T.wallDepth));
+            var shade = s.CreateObject("Darkness", go.transform);
+            shade.transform.localPosition = new Vector3(darkX, 0, T.darknessDepth);
+            var r = shade.AddComponent<SpriteRenderer>();
+            r.sprite = AreaSprite(dark);
+            shade.AddComponent<TunnelDarknessController>().overlay = r;
+            AreaRecycle(go, T.pieceRecycleDistance);
+            return go;
+        });
+
+    /// <summary>
+    /// The train: a locomotive and two carriages driving left. Its whole body below the roof hurts
+    /// (a "hammerbox" trigger); its roof is ground the runner can land on and run across.
+    /// </summary>
+    private ObjectTemplate TrainTemplate() => new("train", s =>
+    {
+        var go = s.CreateObject("Train");
+        float rail = -T.railBelowTrain;
+        float x = 0f;
+        TrainVehicle(go, TunnelArtNames.Locomotive, x, rail, TunnelArt.LocomotiveLength);
+        x += TunnelArt.LocomotiveLength + T.carriageGap;
+        TrainVehicle(go, TunnelArtNames.Carriage, x, rail, TunnelArt.CarriageLength);
+        x += TunnelArt.CarriageLength + T.carriageGap;
+        TrainVehicle(go, TunnelArtNames.Carriage, x, rail, TunnelArt.CarriageLength);
+        float length = x + TunnelArt.CarriageLength;
+
+        var beam = AreaPicture(go, TunnelArtNames.Beam, new Vector3(0.25f, rail + 1.15f, T.beamDepth));
+        beam.sortingOrder = 1;
+
+        var hurt = s.CreateObject("Hurt", go.transform);
+        hurt.tag = "hammerbox";
+        var box = hurt.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(length, TunnelArt.RoofHeight - 0.45f);
+        box.offset = new Vector2(length * 0.5f, rail + 0.2f + (TunnelArt.RoofHeight - 0.45f) * 0.5f);
+
+        var roof = s.CreateObject("Roof", go.transform);
+        roof.tag = "ground";
+        roof.layer = groundLayer;
+        var top = roof.AddComponent<BoxCollider2D>();
+        top.size = new Vector2(length - 1.2f, 0.2f);
+        top.offset = new Vector2(1.2f + (length - 1.2f) * 0.5f, rail + TunnelArt.RoofHeight - 0.1f);
+
+        go.AddComponent<TrainController>().trainSpeed = T.trainSpeed;
+        return go;
+    });
+
+    private void TrainVehicle(GameObject train, string art, float x, float rail, float length)
+    {
+        AreaPicture(train, art, new Vector3(x, rail, T.trainDepth));
+        float r = TunnelArt.WheelRadius;
+        for (int k = 0; k < 4; k++)
+        {
+            float wx = x + 0.9f + k * (length - 1.8f) / 3f;
+            var wheel = AreaPicture(train, TunnelArtNames.Wheel, new Vector3(wx, rail + r, T.trainDepth - 0.05f));
+            wheel.gameObject.AddComponent<HazardSpin>().degreesPerSecond = T.wheelSpin;
+        }
+    }
+}
