@@ -16,6 +16,7 @@ internal static class ArtCatalog
         CaveCityExtraArt.Add(set);
         CityArt.Add(set);
         ForestArt.Add(set);
+        DesertArt.Add(set);
         MenuArt.Add(set);
         StoryArt.Add(set);
         TutorialArt.Add(set);
@@ -23,6 +24,7 @@ internal static class ArtCatalog
         TunnelArt.Add(set);
         ModesArt.Add(set);
         SewerArt.Add(set);
+        MountainArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

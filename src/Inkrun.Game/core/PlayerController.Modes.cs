@@ -103,8 +103,11 @@ public sealed partial class PlayerController
     /// <summary>Jet-ski engine volume: the floor it sinks to during a jet-ski jump and its ceiling otherwise.</summary>
     public const float JetSkiRunQuietVolume = 0.1f, JetSkiRunVolume = 0.35f;
 
-    /// <summary>Smoke puffs kept ready (made from <see cref="smoke"/> when the player starts).</summary>
-    public const int SmokePuffsKept = 12;
+    /// <summary>
+    /// Smoke puffs kept ready (made from <see cref="smoke"/> when the player starts): enough for a puff
+    /// every 0.06 s living up to a second, so the pool does not grow while the player smokes.
+    /// </summary>
+    public const int SmokePuffsKept = 18;
 
     private const string ParamBubbleActive = "bubbleActive";
 

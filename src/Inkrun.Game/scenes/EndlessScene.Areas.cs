@@ -31,6 +31,8 @@ public sealed partial class EndlessScene
         BuildForest();
         BuildTunnel();
         BuildSewer();
+        BuildDesert();
+        BuildMountain();
     }
 
     // The Cave -------------------------------------------------------------------------------------

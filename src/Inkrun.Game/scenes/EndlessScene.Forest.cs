@@ -45,8 +45,9 @@ public static class ForestTuning
     /// <summary>Pieces switch off this far behind the runner.</summary>
     public const float recycleDistance = 24f;
 
-    // Draw depth offsets from each piece (smaller is nearer).
-    public const float treeDraw = 6.5f, groundDraw = 6f, fogDraw = 5.2f, hazardDraw = 5.5f, pileDraw = 4.8f, creatureDraw = 5.4f, leafDraw = 4.6f;
+    // Draw depth offsets from each piece (smaller is nearer): the fog lies over the ground and the trees
+    // but behind whatever hurts, which stays crisp.
+    public const float treeDraw = 6.5f, groundDraw = 6f, fogDraw = 5.7f, hazardDraw = 5.5f, pileDraw = 4.8f, creatureDraw = 5.4f, leafDraw = 4.6f;
 
     /// <summary>The layer of the runner's vegetation feeler and of the leaf piles: they meet only each other.</summary>
     public const int vegetationLayer = 17;

@@ -156,6 +156,10 @@ public sealed partial class EndlessScene
         ripples.sprite = AreaSprite(SewerArtNames.Ripples);
         water.AddComponent<SewerWaterController>().speed = S.waterSpeed;
 
+        // Every piece but the exit wets the runner's landings as it is passed, so a hit taken (and the
+        // blinking that ignores the markers) near the entry cannot leave the landings dry for the visit.
+        if (kind != SectionKind.Exit && kind != SectionKind.Entry) SewerMarker(go, "sewerSplashOn", S.splashOnX);
+
         switch (kind)
         {
             case SectionKind.Entry:

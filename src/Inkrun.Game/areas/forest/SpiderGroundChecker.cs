@@ -12,4 +12,10 @@ public sealed class SpiderGroundChecker : Behaviour
     {
         if (spider != null && collision.collider.gameObject.CompareTag("ground")) spider.keepDescending = false;
     }
+
+    // A feeler made a trigger (so that it never props the spider up) reports the ground the same way.
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (spider != null && other.gameObject.CompareTag("ground")) spider.keepDescending = false;
+    }
 }

@@ -74,7 +74,7 @@ internal static class ForestArt
         set.Add(ForestArtNames.Spike, -0.6f, -0.15f, 0.6f, 0.95f, Bramble);
         set.Frames(ForestArtNames.LeafPile, ForestArtNames.LeafPileFrames, -0.95f, -0.1f, 0.95f, 1.1f, LeafPile);
         set.Frames(ForestArtNames.Leaf, ForestArtNames.LeafKinds, -0.14f, -0.14f, 0.14f, 0.14f, Leaf);
-        set.Add(new PictureDef(ForestArtNames.Fog, -3.2f, -0.9f, 3.2f, 0.9f, Fog) { Detail = 0.5f });
+        set.Add(new PictureDef(ForestArtNames.Fog, -3.2f, -0.7f, 3.2f, 1.7f, Fog) { Detail = 0.5f });
         set.Add(ForestArtNames.Figure, -0.8f, -0.05f, 0.8f, 4.3f, Figure);
         set.Frames(ForestArtNames.Spider, ForestArtNames.SpiderFrames, -0.7f, -0.55f, 0.7f, 0.5f, Spider);
         set.Add(new PictureDef(ForestArtNames.Thread, -0.05f, 0, 0.05f, 30f, Thread) { Detail = 0.5f });
@@ -247,13 +247,20 @@ internal static class ForestArt
 
     private static void Fog(Sketch sk)
     {
+        // Placed 0.95 below the walking surface: a thin veil over the ground's edge and wisps that
+        // drift at knee height above it.
         var rng = sk.Rng;
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 8; i++)
         {
-            var c = new Vector2(-2.6f + i * 0.65f + rng.Jitter(0.15f), rng.Range(-0.25f, 0.2f));
-            sk.Fill(Shape.Blob(c, rng.Range(0.5f, 0.8f), rng.Range(0.3f, 0.5f), rng, 0.2f), FogWhite, 0.28f, 2f);
+            var c = new Vector2(-2.6f + i * 0.75f + rng.Jitter(0.15f), rng.Range(-0.2f, 0.15f));
+            sk.Fill(Shape.Blob(c, rng.Range(0.5f, 0.8f), rng.Range(0.25f, 0.4f), rng, 0.2f), FogWhite, 0.16f, 2f);
         }
-        sk.Fill(Shape.Ellipse(0, 0, 3.1f, 0.45f), FogWhite, 0.2f, 2f);
+        for (int i = 0; i < 6; i++)
+        {
+            var c = new Vector2(-2.5f + i * 1.0f + rng.Jitter(0.2f), 1.05f + rng.Range(-0.1f, 0.35f));
+            sk.Fill(Shape.Ellipse(c, rng.Range(0.7f, 1.1f), rng.Range(0.12f, 0.2f)), FogWhite, 0.22f, 2f);
+        }
+        sk.Fill(Shape.Ellipse(0, 0.95f, 3.1f, 0.22f), FogWhite, 0.14f, 2f);
     }
 
     private static void Figure(Sketch sk)

@@ -93,7 +93,7 @@ internal static class SewerArt
     private static void Back(Sketch sk)
     {
         var rng = sk.Rng;
-        sk.Draw(Shape.Rect(-0.3f, WalkY - 0.2f, SectionWidth + 0.3f, CeilingY + 0.2f), Palette.BrickDark.Darker(0.25f), 0.03f, 0.3f);
+        sk.Draw(Shape.Rect(-0.3f, WalkY - 0.2f, SectionWidth + 0.3f, CeilingY + 0.2f), Palette.BrickDark.Darker(0.4f), 0.03f, 0.3f);
         // courses of brick, staggered
         float h = 0.42f, w = 0.95f;
         int row = 0;
@@ -104,7 +104,7 @@ internal static class SewerArt
             {
                 if (!rng.Chance(0.55f)) continue;
                 var b = Shape.Rect(MathF.Max(0, x + 0.04f), y + 0.04f, MathF.Min(SectionWidth, x + w - 0.04f), MathF.Min(CeilingY, y + h - 0.04f));
-                sk.Fill(b, rng.Chance(0.5f) ? Palette.BrickDark.Darker(0.1f) : Palette.Brick.Darker(0.3f), 0.9f, 0.5f);
+                sk.Fill(b, rng.Chance(0.5f) ? Palette.BrickDark.Darker(0.3f) : Palette.Brick.Darker(0.45f), 0.9f, 0.5f);
             }
         }
         // algae streaks running down from the ceiling and a tide line above the walkway
@@ -115,6 +115,8 @@ internal static class SewerArt
             sk.Fill(streak, AlgaeDark, 0.75f, 1f);
         }
         sk.Fill(Shape.Rect(-0.3f, WalkY - 0.2f, SectionWidth + 0.3f, WalkY + 0.75f), Algae.Darker(0.2f), 0.7f, 1f);
+        // a murky teal wash over it all
+        sk.Fill(Shape.Rect(-0.3f, WalkY - 0.2f, SectionWidth + 0.3f, CeilingY + 0.2f), TealDark, 0.3f, 0.3f);
         sk.Hatch(sk.MaskOf(Shape.Rect(-0.3f, CeilingY - 1.4f, SectionWidth + 0.3f, CeilingY + 0.2f)), 60, 0.09f, 0.014f, null, 0.45f);
     }
 
