@@ -43,6 +43,8 @@ public static class TunnelTuning
     /// <summary>The locomotive and two carriages, with a small gap between vehicles.</summary>
     public const float carriageGap = 0.5f;
     public const float wheelSpin = 720f;
+    /// <summary>The hurting nose: from just before the plough to the cab's back window.</summary>
+    public const float hurtLength = 2.3f;
     public const float trainVolume = 0.8f;
 }
 
@@ -105,8 +107,9 @@ public sealed partial class EndlessScene
         });
 
     /// <summary>
-    /// The train: a locomotive and two carriages driving left. Its whole body below the roof hurts
-    /// (a "hammerbox" trigger); its roof is ground the runner can land on and run across.
+    /// The train: a locomotive and two carriages driving left. Its red nose hurts (a "hammerbox"
+    /// trigger from the rail to just under the roof); a runner it has hit blinks on through the rest of
+    /// it, so one train costs one heart. Its roof is ground the runner can jump onto and run across.
     /// </summary>
     private ObjectTemplate TrainTemplate() => new("train", s =>
     {
@@ -127,8 +130,8 @@ public sealed partial class EndlessScene
         hurt.tag = "hammerbox";
         var box = hurt.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
-        box.size = new Vector2(length, TunnelArt.RoofHeight - 0.45f);
-        box.offset = new Vector2(length * 0.5f, rail + 0.2f + (TunnelArt.RoofHeight - 0.45f) * 0.5f);
+        box.size = new Vector2(T.hurtLength, TunnelArt.RoofHeight - 0.45f);
+        box.offset = new Vector2(T.hurtLength * 0.5f - 0.25f, rail + 0.2f + (TunnelArt.RoofHeight - 0.45f) * 0.5f);
 
         var roof = s.CreateObject("Roof", go.transform);
         roof.tag = "ground";

@@ -232,9 +232,9 @@ public sealed class AreaSequenceTests
             city.enabled = false;
         });
         f.Frame();
-        // From the Desert (a placeholder laying Park ground) into the City: joined as from the Park (+5),
-        // not at the Desert's own offset for the City's table row.
-        f.gen.areaID = Areas.Desert;
+        // From the Moon (a placeholder laying Park ground) into the City: joined as from the Park (+5),
+        // not at the Moon's own offset for the City's table row.
+        f.gen.areaID = Areas.Moon;
         f.gen.transform.position = new Vector3(300, 0, 1);
         f.Frame();
         f.gen.MoveTo(new AreaMove(Areas.City, -12.2f, 1.2f));
@@ -352,10 +352,13 @@ public sealed class AreaSequenceTests
         {
             f.score.scoreCount = f.gen.sceneChangeThreshold;
             float before = f.gen.transform.position.X;
+            int from = f.gen.areaID;
             f.Frames(12);
             if (f.gen.areaID != visited[^1]) visited.Add(f.gen.areaID);
-            // Every area here lays Park ground: the generator keeps stepping forwards.
-            Assert.True(f.gen.transform.position.X > before);
+            // Through areas that lay Park ground (the Park and the placeholders) the generator keeps
+            // stepping forwards; an area with its own course builds it with its own generator.
+            if (f.gen.LaysParkGround(from) && f.gen.LaysParkGround(f.gen.areaID))
+                Assert.True(f.gen.transform.position.X > before);
         }
         Assert.True(visited.Count > 10, string.Join(",", visited));
         Assert.Equal(0, f.rt.exceptions);

@@ -103,7 +103,7 @@ internal static class MountainArt
             MountainArtNames.InnerDeck + 1.4f, sk => Bridge(sk, MountainArtNames.InnerFrom, MountainArtNames.InnerLongTo, MountainArtNames.InnerDeck, 0f));
         set.Add(MountainArtNames.ShortInnerBridge, MountainArtNames.InnerFrom - 0.3f, MountainArtNames.InnerDeck - 0.8f, MountainArtNames.InnerShortTo + 0.3f,
             MountainArtNames.InnerDeck + 1.4f, sk => Bridge(sk, MountainArtNames.InnerFrom, MountainArtNames.InnerShortTo, MountainArtNames.InnerDeck, 0f));
-        set.Add(MountainArtNames.Waterfall, -1.0f, -5.6f, 1.0f, 2.2f, Waterfall);
+        set.Add(MountainArtNames.Waterfall, -1.7f, -5.6f, 1.7f, 2.4f, Waterfall);
         set.Add(MountainArtNames.Spray, -1.4f, -0.3f, 1.4f, 0.5f, Spray);
         set.Frames(MountainArtNames.Drop, MountainArtNames.DropKinds, -0.09f, -0.12f, 0.09f, 0.14f, (sk, i) => Drop(sk, i == 0 ? 0.06f : 0.045f));
         for (int i = 0; i < MountainArtNames.PineKinds; i++)
@@ -216,6 +216,10 @@ internal static class MountainArt
     private static void Waterfall(Sketch sk)
     {
         var rng = sk.Rng;
+        // the cliff face behind, far off, and a rock lip the water spills over
+        var cliff = new PathBuilder().M(-1.5f, -5.3f).L(-1.2f, 1.4f).L(-1.6f, 2.4f).L(1.6f, 2.4f).L(1.3f, 0.8f).L(1.5f, -5.3f).Close();
+        sk.Draw(cliff, StoneDark.Faded(0.45f), 0.02f, 0.8f, Palette.Ink.Faded(0.4f));
+        sk.Hatch(sk.MaskOf(cliff), 70f, 0.1f, 0.012f, null, 0.3f);
         var fall = new PathBuilder().M(-0.45f, 2.2f).L(0.45f, 2.2f).L(0.6f, -5.2f).L(-0.6f, -5.2f).Close();
         var m = sk.Draw(fall, Water, 0.025f);
         for (int i = 0; i < 9; i++)
@@ -224,6 +228,9 @@ internal static class MountainArt
             sk.Stroke(x, 2.1f, x * 1.2f, -5.1f, 0.03f, WaterLight, 0.6f, 0.2f, 0.2f, 0.8f);
         }
         sk.Hatch(m, 95f, 0.12f, 0.012f, Paint.Hex("#5A9CC0"), 0.35f);
+        var lip = Shape.Poly(-0.9f, 2.4f, 0.9f, 2.4f, 0.7f, 1.95f, -0.75f, 2.0f);
+        sk.Draw(lip, Stone);
+        SnowCap(sk, -0.9f, 0.9f, 2.35f);
         Spray(sk, -5.2f);
     }
 
