@@ -54,6 +54,7 @@ public sealed class TunnelSceneTests(ITestOutputHelper output)
         pg.MoveTo(new AreaMove(Areas.Tunnel, 5f, 0.1f));
         Assert.Equal(Areas.Tunnel, pg.areaID);
         int heartsBefore = b.player.currentHealth;
+        output.WriteLine($"entered: points left {pg.sceneChangeThreshold - b.scoreManager.scoreCount:0.0}, storm {b.stormCloudManager.stormActive}");
 
         bool trainSeen = false, trainPassed = false, soundHeard = false;
         float lowest = float.MaxValue, darkest = 1f;
