@@ -35,8 +35,8 @@ public static class MountainTuning
     public const float dropLife = 2.5f, dropGravityScale = 0.7f;
 
     // Pools (each grows when it runs dry).
-    public const int topsPerKind = 4, twoPlatformTops = 2, ledgesPerKind = 2, endBridges = 1, longBridges = 2, smallBridges = 1,
-        innerBridges = 2, waterfalls = 3, drippers = 3, dropsPerKind = 60, nests = 2, pinesPerKind = 6;
+    public const int topsPerKind = 5, twoPlatformTops = 2, ledgesPerKind = 2, endBridges = 1, longBridges = 2, smallBridges = 1,
+        innerBridges = 2, waterfalls = 3, drippers = 3, dropsPerKind = 100, nests = 2, pinesPerKind = 6;
 
     /// <summary>Pieces switch off this far behind the runner (the long bridge farther, being 62 wide).</summary>
     public const float recycleDistance = 30f, longRecycleDistance = 45f;

@@ -132,7 +132,7 @@ public sealed class AreaSequenceTests
     }
 
     [Fact]
-    public void Story_mode_runs_the_fixed_order_into_placeholder_areas_and_raises_their_entry_flags()
+    public void Story_mode_runs_the_fixed_order_into_the_mountain_and_raises_its_entry_flags()
     {
         var f = new CourseFixture("Story");
         f.Frame();
@@ -141,20 +141,21 @@ public sealed class AreaSequenceTests
         mountain.firstEnteredMountain = false;
         mountain.leavingMountain = true;
         mountain.canLeaveMountain = false;
-        f.Frame(); // the forest placeholder keeps to the end of the ground
+        f.Frame();
         float forestX = f.scene.FindObjectOfType<HauntedForestGenerator>()!.transform.position.X;
         f.score.scoreCount = f.gen.sceneChangeThreshold;
         f.Frame();
         Assert.Equal(Areas.Mountain, f.gen.areaID);
-        Assert.True(mountain.firstEnteredMountain);
+        // The raised entry flag is used up by the mountain's entry bridge on its first frame there,
+        // which moves its cursor 18 on from the join point.
+        f.Frame();
+        Assert.False(mountain.firstEnteredMountain);
         Assert.False(mountain.leavingMountain);
         Assert.True(mountain.canLeaveMountain);
-        Assert.Equal(forestX + 20f, mountain.transform.position.X, 3);
+        Assert.Equal(forestX + 20f + MountainGenerator.EntryLength, mountain.transform.position.X, 3);
         Assert.InRange(mountain.transform.position.Y, -3f, -1f);
-        // The mountain placeholder lays no course of its own: Park ground goes on and it keeps to its end.
-        Assert.True(f.gen.LaysParkGround(Areas.Mountain));
-        f.Frame();
-        Assert.Equal(f.gen.transform.position.X, mountain.transform.position.X);
+        // The mountain lays its own course: the Park ground stops.
+        Assert.False(f.gen.LaysParkGround(Areas.Mountain));
     }
 
     [Fact]

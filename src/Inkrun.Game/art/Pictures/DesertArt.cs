@@ -251,10 +251,11 @@ internal static class DesertArt
                     var pad = Shape.Ellipse(pads[i], sizes[i], sizes[i] * 1.25f, (i - 1) * 20f);
                     sk.Draw(pad, i == 1 ? CactusLight : CactusGreen, 0.03f);
                     sk.Shade(pad, 0.08f);
-                    for (int j = 0; j < 5; j++)
+                    for (int j = 0; j < 6; j++)
                     {
                         var p = pads[i] + new Vector2(rng.Jitter(sizes[i] * 0.6f), rng.Jitter(sizes[i] * 0.8f));
-                        sk.Stroke(p.X, p.Y, p.X + 0.08f, p.Y + 0.08f, 0.016f, Palette.Danger, 0.2f);
+                        float side = j % 2 == 0 ? 1f : -1f;
+                        sk.Stroke(p.X, p.Y, p.X + 0.12f * side, p.Y + 0.1f, 0.026f, Palette.Danger, 0.2f);
                     }
                 }
                 sk.Dot(0.2f, h * 0.75f + 0.3f, 0.07f, Palette.Danger);
