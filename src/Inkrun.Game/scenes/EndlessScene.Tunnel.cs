@@ -32,6 +32,9 @@ public static class TunnelTuning
     /// <summary>The rail below the train's origin (5.95 above the generator's line, rail 3.92 below it).</summary>
     public const float railBelowTrain = TrainTunnelGenerator.TrainHeight + 3.92f;
 
+    /// <summary>Where the interface colours change: just inside the mouth, and just past the portal out.</summary>
+    public const float darkTriggerX = 3.5f, lightTriggerX = 14.8f;
+
     public const int entrancePieces = 1, middlePieces = 6, exitPieces = 1;
     /// <summary>A piece goes back to its pool once its left edge is this far behind the runner (its right edge out of view).</summary>
     public const float pieceRecycleDistance = 34f;
@@ -64,12 +67,15 @@ public sealed partial class EndlessScene
         tunnelGenerator = tunnel;
         tunnel.transform.position = T.generatorStart;
 
-        tunnel.tunnelParts.Add(AreaPool("tunnel/entrance", T.entrancePieces,
-            TunnelPieceTemplate("entrance", TunnelArtNames.PortalIn, 0f, TunnelArtNames.Interior, Lift, TunnelArtNames.DarkIn, TunnelArt.DarkEdge)));
+        // The interface turns light inside the mouth and back at the portal out.
+        tunnel.tunnelParts.Add(AreaPool("tunnel/entrance", T.entrancePieces, ColourTriggers.With(
+            TunnelPieceTemplate("entrance", TunnelArtNames.PortalIn, 0f, TunnelArtNames.Interior, Lift, TunnelArtNames.DarkIn, TunnelArt.DarkEdge),
+            T.darkTriggerX, ColourTuning.darkAreaEntry)));
         tunnel.tunnelParts.Add(AreaPool("tunnel/middle", T.middlePieces,
             TunnelPieceTemplate("middle", TunnelArtNames.Interior, 0f, TunnelArtNames.InteriorLamp, 0f, TunnelArtNames.Dark, 0f)));
-        tunnel.tunnelParts.Add(AreaPool("tunnel/exit", T.exitPieces,
-            TunnelPieceTemplate("exit", TunnelArtNames.Interior, Lift, TunnelArtNames.PortalOut, 0f, TunnelArtNames.DarkOut, 0f)));
+        tunnel.tunnelParts.Add(AreaPool("tunnel/exit", T.exitPieces, ColourTriggers.With(
+            TunnelPieceTemplate("exit", TunnelArtNames.Interior, Lift, TunnelArtNames.PortalOut, 0f, TunnelArtNames.DarkOut, 0f),
+            T.lightTriggerX, ColourTuning.normalEntry)));
         tunnel.leavingTunnelScoreDifference = T.leavingTunnelScoreDifference;
         tunnel.train = TrainTemplate();
 
