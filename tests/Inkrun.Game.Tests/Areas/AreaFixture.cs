@@ -168,19 +168,8 @@ internal sealed class AreaFixture
     }
 
     /// <summary>An object with a behaviour, woken only once its parts and settings are in place (as a template does).</summary>
-    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new()
-    {
-        T b = null!;
-        scene.Build(() =>
-        {
-            var go = scene.CreateObject(name);
-            go.transform.position = at;
-            parts?.Invoke(go);
-            b = go.AddComponent<T>();
-            settings?.Invoke(b);
-        });
-        return b;
-    }
+    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new() =>
+        scene.Make(name, at, parts, settings);
 
     // Reading and driving ---------------------------------------------------------------------------
 
@@ -244,5 +233,24 @@ internal sealed class AreaFixture
             PlacePlayer(city.transform.position.X);
             Frame();
         }
+    }
+}
+
+/// <summary>Building pieces of fixture scenes.</summary>
+public static class FixtureScenes
+{
+    /// <summary>An object with a behaviour, woken only once its parts and settings are in place (as a template does).</summary>
+    public static T Make<T>(this Scene scene, string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new()
+    {
+        T b = null!;
+        scene.Build(() =>
+        {
+            var go = scene.CreateObject(name);
+            go.transform.position = at;
+            parts?.Invoke(go);
+            b = go.AddComponent<T>();
+            settings?.Invoke(b);
+        });
+        return b;
     }
 }

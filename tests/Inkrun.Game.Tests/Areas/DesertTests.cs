@@ -124,19 +124,8 @@ internal sealed class DesertFixture
         return g;
     }
 
-    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new()
-    {
-        T b = null!;
-        scene.Build(() =>
-        {
-            var go = scene.CreateObject(name);
-            go.transform.position = at;
-            parts?.Invoke(go);
-            b = go.AddComponent<T>();
-            settings?.Invoke(b);
-        });
-        return b;
-    }
+    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new() =>
+        scene.Make(name, at, parts, settings);
 }
 
 public sealed class DesertGeneratorTests

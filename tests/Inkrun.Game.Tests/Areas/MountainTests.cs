@@ -94,19 +94,8 @@ internal sealed class MountainFixture
     }
 
     /// <summary>An object with a behaviour, woken only once its parts and settings are in place (as a template does).</summary>
-    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new()
-    {
-        T b = null!;
-        scene.Build(() =>
-        {
-            var go = scene.CreateObject(name);
-            go.transform.position = at;
-            parts?.Invoke(go);
-            b = go.AddComponent<T>();
-            settings?.Invoke(b);
-        });
-        return b;
-    }
+    public T Make<T>(string name, Vector3 at, Action<GameObject>? parts = null, Action<T>? settings = null) where T : Behaviour, new() =>
+        scene.Make(name, at, parts, settings);
 
     public void Frame() => rt.Frame(Dt);
 
