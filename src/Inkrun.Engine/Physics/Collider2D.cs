@@ -81,6 +81,49 @@ public abstract class Collider2D : Behaviour
     /// <summary>Writes the shapes of <paramref name="key"/> into <paramref name="into"/>; returns how many.</summary>
     internal abstract int BuildShapes(in ShapeKey key, Aether.Collision.Shapes.Shape[] into);
 
+    /// <summary>
+    /// Rewrites the geometry of the <paramref name="count"/> shapes already built so that they match
+    /// <paramref name="key"/>, without making new ones. False (nothing changed) when the new shape needs
+    /// a different number or kind of pieces; the fixtures must then be built afresh.
+    /// </summary>
+    internal abstract bool UpdateShapes(in ShapeKey key, Aether.Dynamics.Fixture?[] fixtures, int count);
+
+    /// <summary>Writes a rotated rectangle into a four-cornered polygon in place, mass data included.</summary>
+    private protected static bool WriteRectangle(Aether.Dynamics.Fixture? f, float hx, float hy, Vector2 centre, float angle)
+    {
+        if (f?.Shape is not Aether.Collision.Shapes.PolygonShape p) return false;
+        var verts = p.Vertices;
+        var normals = p.Normals;
+        if (verts.Count != 4 || normals.Count != 4) return false;
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        for (int i = 0; i < 4; i++)
+        {
+            // Counter-clockwise from the lower left corner.
+            float x = i == 0 || i == 3 ? -hx : hx;
+            float y = i < 2 ? -hy : hy;
+            verts[i] = new Aether.Common.Vector2(centre.X + x * c - y * s, centre.Y + x * s + y * c);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var a = verts[i];
+            var b = verts[(i + 1) & 3];
+            float ex = b.X - a.X, ey = b.Y - a.Y;
+            float len = MathF.Sqrt(ex * ex + ey * ey);
+            normals[i] = new Aether.Common.Vector2(ey / len, -ex / len);
+        }
+        p.Density = p.Density; // recomputes area, centroid and inertia from the new corners
+        return true;
+    }
+
+    /// <summary>Moves and resizes a circle in place, mass data included.</summary>
+    private protected static bool WriteCircle(Aether.Dynamics.Fixture? f, float radius, Vector2 centre)
+    {
+        if (f?.Shape is not Aether.Collision.Shapes.CircleShape circle) return false;
+        circle.Position = PhysicsWorld.ToAether(centre);
+        circle.Radius = radius; // recomputes the mass data with the new position as well
+        return true;
+    }
+
     /// <summary>Axis-aligned bounds of a local rectangle placed by this collider's transform.</summary>
     protected Bounds2 RectBounds(Vector2 localCenter, Vector2 localSize)
     {
@@ -119,6 +162,16 @@ public sealed class BoxCollider2D : Collider2D
         into[0] = new Aether.Collision.Shapes.PolygonShape(verts, 1f);
         return 1;
     }
+
+    internal override bool UpdateShapes(in ShapeKey key, Aether.Dynamics.Fixture?[] fixtures, int count)
+    {
+        if (count != 1) return false;
+        Vector2 s = new(MathF.Abs(key.scale.X), MathF.Abs(key.scale.Y));
+        float hx = MathF.Max(PhysicsWorld.MinExtent, key.size.X * s.X * 0.5f);
+        float hy = MathF.Max(PhysicsWorld.MinExtent, key.size.Y * s.Y * 0.5f);
+        Vector2 centre = PhysicsWorld.Place(key.offset * key.scale, key.relativePosition, key.relativeRotation);
+        return WriteRectangle(fixtures[0], hx, hy, centre, key.relativeRotation);
+    }
 }
 
 /// <summary>A circle of <see cref="radius"/> around <see cref="Collider2D.offset"/>.</summary>
@@ -148,6 +201,14 @@ public sealed class CircleCollider2D : Collider2D
         into[0] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre) };
         return 1;
     }
+
+    internal override bool UpdateShapes(in ShapeKey key, Aether.Dynamics.Fixture?[] fixtures, int count)
+    {
+        if (count != 1) return false;
+        float r = MathF.Max(PhysicsWorld.MinExtent, key.radius * MathF.Max(MathF.Abs(key.scale.X), MathF.Abs(key.scale.Y)));
+        Vector2 centre = PhysicsWorld.Place(key.offset * key.scale, key.relativePosition, key.relativeRotation);
+        return WriteCircle(fixtures[0], r, centre);
+    }
 }
 
 /// <summary>Which way a capsule's long side runs.</summary>
@@ -167,29 +228,60 @@ public sealed class CapsuleCollider2D : Collider2D
     internal override ShapeKey CurrentKey(Vector2 relativePosition, float relativeRotation, Vector2 scale) =>
         new(3, size, offset, 0, (int)direction, scale, relativePosition, relativeRotation);
 
-    internal override int BuildShapes(in ShapeKey key, Aether.Collision.Shapes.Shape[] into)
+    /// <summary>The pieces of the capsule for <paramref name="key"/>; false when it is a single circle.</summary>
+    private static bool Pieces(in ShapeKey key, out float r, out Vector2 centre, out float boxHx, out float boxHy, out Vector2 endA, out Vector2 endB)
     {
         float w = MathF.Abs(key.size.X * key.scale.X), h = MathF.Abs(key.size.Y * key.scale.Y);
         bool vertical = key.direction == (int)CapsuleDirection2D.Vertical;
         float across = vertical ? w : h, along = vertical ? h : w;
-        float r = MathF.Max(PhysicsWorld.MinExtent, across * 0.5f);
-        Vector2 centre = PhysicsWorld.Place(key.offset * key.scale, key.relativePosition, key.relativeRotation);
+        r = MathF.Max(PhysicsWorld.MinExtent, across * 0.5f);
+        centre = PhysicsWorld.Place(key.offset * key.scale, key.relativePosition, key.relativeRotation);
         float half = along * 0.5f - r;
         if (half <= PhysicsWorld.MinExtent)
         {
-            into[0] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre) };
-            return 1;
+            boxHx = boxHy = 0;
+            endA = endB = centre;
+            return false;
         }
         float c = MathF.Cos(key.relativeRotation), s = MathF.Sin(key.relativeRotation);
         Vector2 axis = vertical ? new Vector2(-s, c) : new Vector2(c, s);
         // The middle is a little narrower than the round ends, so that a corner met at the height of
         // an end's centre meets the round end (and rolls it over) rather than wedging against a flat side.
         float side = MathF.Max(PhysicsWorld.MinExtent, r * 0.9f);
-        var box = Aether.Common.PolygonTools.CreateRectangle(vertical ? side : half, vertical ? half : side, PhysicsWorld.ToAether(centre), key.relativeRotation);
+        boxHx = vertical ? side : half;
+        boxHy = vertical ? half : side;
+        endA = centre + axis * half;
+        endB = centre - axis * half;
+        return true;
+    }
+
+    internal override int BuildShapes(in ShapeKey key, Aether.Collision.Shapes.Shape[] into)
+    {
+        if (!Pieces(key, out float r, out Vector2 centre, out float hx, out float hy, out Vector2 endA, out Vector2 endB))
+        {
+            into[0] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre) };
+            return 1;
+        }
+        var box = Aether.Common.PolygonTools.CreateRectangle(hx, hy, PhysicsWorld.ToAether(centre), key.relativeRotation);
         into[0] = new Aether.Collision.Shapes.PolygonShape(box, 1f);
-        into[1] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre + axis * half) };
-        into[2] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(centre - axis * half) };
+        into[1] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(endA) };
+        into[2] = new Aether.Collision.Shapes.CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(endB) };
         return 3;
+    }
+
+    internal override bool UpdateShapes(in ShapeKey key, Aether.Dynamics.Fixture?[] fixtures, int count)
+    {
+        if (!Pieces(key, out float r, out Vector2 centre, out float hx, out float hy, out Vector2 endA, out Vector2 endB))
+        {
+            return count == 1 && WriteCircle(fixtures[0], r, centre);
+        }
+        if (count != 3 || fixtures[0]?.Shape is not Aether.Collision.Shapes.PolygonShape ||
+            fixtures[1]?.Shape is not Aether.Collision.Shapes.CircleShape || fixtures[2]?.Shape is not Aether.Collision.Shapes.CircleShape)
+        {
+            return false;
+        }
+        return WriteRectangle(fixtures[0], hx, hy, centre, key.relativeRotation) &&
+            WriteCircle(fixtures[1], r, endA) && WriteCircle(fixtures[2], r, endB);
     }
 }
 

@@ -458,14 +458,22 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-    /// The shape changed: the collider is taken out, its fixtures become the alternative shape, and
-    /// the alternative ones come back if they fit the new shape (else new ones are built on attaching).
+    /// The shape changed: the collider is taken out and comes back with the new shape on attaching.
+    /// The alternative fixtures come back if they fit the new shape; otherwise the current fixtures are
+    /// rewritten in place when the new shape has the same pieces (a pooled piece back at another
+    /// scale), and only a shape made of other pieces gets new fixtures, the old ones becoming the
+    /// alternative.
     /// </summary>
     private static void Reshape(Collider2D c, in ShapeKey key)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
         bool back = c.altCount > 0 && Near(key, c.altKey);
+        if (!back && c.UpdateShapes(key, c.fixtures, c.fixtureCount))
+        {
+            c.builtKey = key;
+            return;
+        }
         (c.fixtures, c.altFixtures) = (c.altFixtures, c.fixtures);
         (c.fixtureCount, c.altCount) = (c.altCount, c.fixtureCount);
         (c.builtKey, c.altKey) = (c.altKey, c.builtKey);
