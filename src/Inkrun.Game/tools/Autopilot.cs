@@ -46,6 +46,17 @@ public sealed class Autopilot
     private PhysicsWorld? physics;
     private readonly Collider2D[] hits = new Collider2D[32];
 
+    // Swinging hammers near the runner: their arm, axle and where in the swing they are, so that a
+    // flight is checked against where each head will be, not where it is now.
+    private const int MaxHammers = 8;
+    private const float HammerReach = 1.95f, HammerHeadHalf = 0.6f;
+    private readonly HazardSwing?[] hammers = new HazardSwing?[MaxHammers];
+    private readonly Vector2[] hammerAxle = new Vector2[MaxHammers];
+    private readonly float[] hammerPhase = new float[MaxHammers];
+    private readonly HazardSwing?[] seenSwing = new HazardSwing?[MaxHammers];
+    private readonly float[] seenAngle = new float[MaxHammers];
+    private int hammerCount;
+
     private bool spaceDown, controlDown;
     private int holdFrames;
     private Collider2D? lastHazard;
@@ -92,6 +103,7 @@ public sealed class Autopilot
         groundMask = p.whatIsGround;
         Vector2 velocity = p.myRigidBody.velocity;
 
+        FindHammers(at);
         bool wantSlide = false;
         bool press = false;
         int hold = 0;
@@ -119,6 +131,20 @@ public sealed class Autopilot
                 jump = true;
             else if (WallAhead(at) || AtEdge(at))
                 jump = true;
+            // A swinging hammer meets the runner on the ground: duck under it when that clears it,
+            // else jump when the flight clears it.
+            if (!jump && hammerCount > 0 && RunMeetsHammer(at, wantSlide ? SlideHeight : StandingHeight))
+            {
+                if (!wantSlide && !RunMeetsHammer(at, SlideHeight)) wantSlide = true;
+                else if (Flight(at, jumpForce, jumpTime) != Outcome.Hazard) jump = true;
+            }
+            // Under a hazard (sliding below a saw, say) a jump would rise into it: wait for it to pass.
+            // Where the ground ends below it, run off the edge and take the air jump once clear.
+            if (jump && HazardOverhead(at))
+            {
+                jump = false;
+                wantSlide = true;
+            }
             if (jump)
             {
                 press = true;
@@ -130,12 +156,18 @@ public sealed class Autopilot
         {
             // Near the top of the flight: jump again when this flight ends badly and a jump from here
             // ends well, or when waiting longer would only lose height.
+            // Try the full air jump, then a short one; with neither landing, jump only as a last resort.
             Outcome now = Flight(at, velocity.Y, 0);
-            if (now != Outcome.Lands && (velocity.Y < -2f || Flight(at, jumpForce, jumpTime) == Outcome.Lands))
+            if (now != Outcome.Lands)
             {
-                press = true;
-                hold = FullHold();
-                airJumps++;
+                if (Flight(at, jumpForce, jumpTime) == Outcome.Lands) hold = FullHold();
+                else if (Flight(at, jumpForce, 1f / 60f) == Outcome.Lands) hold = 1;
+                else if (velocity.Y < -2f) hold = FullHold();
+                if (hold > 0)
+                {
+                    press = true;
+                    airJumps++;
+                }
             }
         }
 
@@ -208,6 +240,7 @@ public sealed class Autopilot
         float x = at.X + speed * (1.5f / 60f), y = at.Y, bottom = at.Y - CourseDepth;
         for (float t = 0; t < FlightTime; t += FlightStep)
         {
+            if (HammerAt(x + speed * FlightStep, y, t + FlightStep)) return Outcome.Hazard;
             float nvy = t < holdTime ? vy : vy - gravity * FlightStep;
             float ny = y + (vy + nvy) * 0.5f * FlightStep;
             float nx = x + speed * FlightStep;
@@ -215,6 +248,8 @@ public sealed class Autopilot
             // Coming down on ground, with the middle of the body well past a near edge.
             if (nvy < 0 && !float.IsNaN(GroundBelow(nx, y + 0.05f, y - ny + 0.1f)))
                 return float.IsNaN(GroundBelow(nx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
+            // Running into the side of a block ends the flight in the pit below it.
+            if (BlockedAt(nx, ny)) return Outcome.Pit;
             x = nx;
             y = ny;
             vy = nvy;
@@ -223,6 +258,10 @@ public sealed class Autopilot
         return Outcome.Pit;
     }
 
+    /// <summary>Whether solid ground fills the runner's body (above the feet) with its feet at (x, y).</summary>
+    private bool BlockedAt(float x, float y) =>
+        physics!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
+
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
     private bool HazardAt(float x, float y)
     {
@@ -230,10 +269,69 @@ public sealed class Autopilot
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (IsHazard(hits[i].tag)) any = true;
+            if (IsHazard(hits[i].tag) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null)) any = true;
             hits[i] = null!;
         }
         return any;
+    }
+
+    /// <summary>Whether running on along the ground with a body this tall meets a hammer head soon.</summary>
+    private bool RunMeetsHammer(Vector2 at, float height)
+    {
+        for (float t = FlightStep; t < 0.5f; t += FlightStep)
+            if (HammerAt(at.X + speed * (t + 1.5f / 60f), at.Y, t, height)) return true;
+        return false;
+    }
+
+    /// <summary>Collects the swinging hammers around the runner and works out their place in the swing.</summary>
+    private void FindHammers(Vector2 at)
+    {
+        for (int i = 0; i < hammerCount; i++) hammers[i] = null;
+        hammerCount = 0;
+        int n = physics!.OverlapBoxAll(new Vector2(at.X + 6f, at.Y + 1f), new Vector2(14f, 14f), hits, LayerMask.Everything);
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i];
+            hits[i] = null!;
+            if (hammerCount >= MaxHammers || c.tag != "hammerbox") continue;
+            var swing = c.gameObject.GetComponent<HazardSwing>();
+            if (swing == null || swing.amplitude <= 0 || swing.period <= 0) continue;
+            float angle = c.transform.localRotation;
+            float asin = MathF.Asin(Math.Clamp(angle / swing.amplitude, -1f, 1f)) / MathF.Tau;
+            // Which half of the swing: compare with the angle seen last frame.
+            float last = angle;
+            int slot = -1;
+            for (int k = 0; k < MaxHammers; k++)
+                if (ReferenceEquals(seenSwing[k], swing)) { slot = k; last = seenAngle[k]; break; }
+            if (slot < 0)
+            {
+                slot = (int)(framesDriven % MaxHammers);
+                seenSwing[slot] = swing;
+            }
+            seenAngle[slot] = angle;
+            bool rising = angle >= last;
+            var pos = c.transform.position;
+            hammers[hammerCount] = swing;
+            hammerAxle[hammerCount] = new Vector2(pos.X, pos.Y);
+            hammerPhase[hammerCount] = rising ? asin : 0.5f - asin;
+            hammerCount++;
+        }
+    }
+
+    /// <summary>Whether a hammer head will touch the runner's body, feet at (x, y), in <paramref name="t"/> seconds.</summary>
+    private bool HammerAt(float x, float y, float t) => HammerAt(x, y, t, StandingHeight - 0.075f);
+
+    private bool HammerAt(float x, float y, float t, float height)
+    {
+        for (int i = 0; i < hammerCount; i++)
+        {
+            var swing = hammers[i]!;
+            float angle = swing.amplitude * MathF.Sin((hammerPhase[i] + t / swing.period) * MathF.Tau) * (MathF.PI / 180f);
+            float hx = hammerAxle[i].X + HammerReach * MathF.Sin(angle), hy = hammerAxle[i].Y - HammerReach * MathF.Cos(angle);
+            if (MathF.Abs(hx - x) < HammerHeadHalf + BodyHalfWidth + 0.1f && hy + HammerHeadHalf + 0.1f > y && hy - HammerHeadHalf - 0.1f < y + height)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -273,6 +371,21 @@ public sealed class Autopilot
         lastHazard = nearest;
         lastHazardX = nearEdge;
         return found;
+    }
+
+    /// <summary>A hazard above the runner's head reach, over the body now or just ahead of it.</summary>
+    private bool HazardOverhead(Vector2 at)
+    {
+        float near = at.X - BodyHalfWidth - 0.1f, far = at.X + BodyHalfWidth + speed * 0.1f;
+        var centre = new Vector2((near + far) * 0.5f, at.Y + 2.25f);
+        int n = physics!.OverlapBoxAll(centre, new Vector2(far - near, 2.5f), hits, LayerMask.Everything);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (IsHazard(hits[i].tag) && hits[i].bounds.min.Y > at.Y + 0.5f) any = true;
+            hits[i] = null!;
+        }
+        return any;
     }
 
     private bool OverheadHazardNear(Vector2 at)

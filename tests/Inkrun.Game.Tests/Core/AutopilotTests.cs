@@ -155,4 +155,51 @@ public sealed class AutopilotTests
         Assert.True(p.grounded);
         Assert.True(p.transform.position.X > start.X + 5);
     }
+
+    /// <summary>A hammer like the course's: the axle 2.5 above the floor, the head swinging through the runner's height.</summary>
+    private static void AddHammer(Scene s, float x)
+    {
+        var go = s.CreateObject("Hammer");
+        go.tag = "hammerbox";
+        go.transform.position = new Vector3(x, 2.5f, 0);
+        var arm = s.CreateObject("arm", go.transform);
+        arm.tag = "hammerbox";
+        var swing = arm.AddComponent<HazardSwing>();
+        swing.amplitude = CourseTuning.hammerSwingAngle;
+        swing.period = CourseTuning.hammerSwingPeriod;
+        var head = arm.AddComponent<BoxCollider2D>();
+        head.isTrigger = true;
+        head.size = new Vector2(1.0f, 0.7f);
+        head.offset = new Vector2(0, -1.95f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.9f)]
+    [InlineData(2.3f)]
+    [InlineData(4.1f)]
+    public void Swinging_hammers_on_the_floor_cost_at_most_one_heart(float shift)
+    {
+        // The swing's starting phase follows the hammer's place, so each shift meets other phases.
+        const int count = 8;
+        var f = new RunnerFixture(extra: s =>
+        {
+            for (int i = 0; i < count; i++) AddHammer(s, 15f + shift + 13.7f * i);
+        });
+        var pilot = new Autopilot();
+        var p = f.player;
+        int lostHearts = 0, health = p.currentHealth;
+        float end = 15f + shift + 13.7f * count + 3f;
+        for (int frame = 0; frame < 3000 && p.transform.position.X < end; frame++)
+        {
+            Drive(f, pilot, 1);
+            if (p.currentHealth < health) lostHearts++;
+            health = p.currentHealth;
+        }
+        Assert.True(p.transform.position.X >= end, $"stopped at {p.transform.position.X}");
+        // It reads each head's place in the swing ahead of time; a hit now and then remains where
+        // neither ducking nor the jump clears the head, but no more than one in a row of eight.
+        Assert.True(lostHearts <= 1, $"{lostHearts} hearts lost");
+        Assert.Equal(0, pilot.deaths);
+    }
 }
