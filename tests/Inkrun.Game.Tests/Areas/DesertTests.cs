@@ -427,14 +427,8 @@ public sealed class DesertSceneTests
         prefs.SetString(Prefs.GameMode, Prefs.ModeLevel);
         prefs.SetInt(Prefs.LevelLoopID, Areas.Desert);
         var rt = new GameRuntime(prefs, 5);
-        var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
         EndlessScene built = null!;
-        rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
-        if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
-        rt.LoadScene(InkrunGame.Endless);
+        GameSceneRuntime.Load(rt, e => built = e);
         var pilot = new Autopilot();
         bool sawCactus = false, sawDesert = false;
         for (int i = 0; i < 60 * 40; i++)

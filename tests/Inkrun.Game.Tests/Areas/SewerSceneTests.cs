@@ -15,14 +15,8 @@ public sealed class SewerSceneTests
         prefs.SetString(Prefs.GameMode, Prefs.ModeLevel);
         prefs.SetInt(Prefs.LevelLoopID, Areas.Sewer);
         var rt = new GameRuntime(prefs, 3);
-        var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
         EndlessScene built = null!;
-        rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
-        if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
-        rt.LoadScene(InkrunGame.Endless);
+        GameSceneRuntime.Load(rt, e => built = e);
         var pilot = new Autopilot();
         bool sawSewer = false, sawRats = false, splashed = false;
         for (int i = 0; i < 60 * 40; i++)

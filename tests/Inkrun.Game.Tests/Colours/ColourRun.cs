@@ -29,13 +29,7 @@ internal sealed class ColourRun
         prefs.SetString(Prefs.GameMode, mode);
         if (level != 0) prefs.SetInt(Prefs.LevelLoopID, level);
         rt = new GameRuntime(prefs, seed);
-        var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
-        rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
-        if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
-        rt.LoadScene(InkrunGame.Endless);
+        GameSceneRuntime.Load(rt, e => built = e);
         Frames(1);
     }
 

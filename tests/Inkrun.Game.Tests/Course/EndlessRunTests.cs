@@ -21,13 +21,7 @@ public sealed class EndlessRunTests
         {
             prefs.SetString(Prefs.GameMode, mode);
             rt = new GameRuntime(prefs, seed);
-            var assets = FrontEndSupport.Assets;
-            rt.services.Set(assets);
-            rt.services.Set(assets.font);
-            InkrunGame.Register(rt, assets);
-            rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
-            if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
-            rt.LoadScene(InkrunGame.Endless);
+            GameSceneRuntime.Load(rt, e => built = e);
         }
 
         public void Frames(int n, Autopilot? pilot = null)

@@ -27,13 +27,7 @@ internal sealed class WeatherRun
         prefs.SetString(Prefs.GameMode, Prefs.ModeLevel);
         prefs.SetInt(Prefs.LevelLoopID, level);
         rt = new GameRuntime(prefs, seed);
-        var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
-        rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
-        if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => s.CreateObject("menu"));
-        rt.LoadScene(InkrunGame.Endless);
+        GameSceneRuntime.Load(rt, e => built = e);
         Frame();
         HoldRunnerAt(player.transform.position.X);
     }
