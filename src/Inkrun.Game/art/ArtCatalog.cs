@@ -13,7 +13,7 @@ internal static class ArtCatalog
         EffectsArt.Add(set);
         UiArt.Add(set);
         CaveArt.Add(set);
-        CaveCityExtraArt.Add(set);
+        CaveGloomArt.Add(set);
         CityArt.Add(set);
         ForestArt.Add(set);
         DesertArt.Add(set);

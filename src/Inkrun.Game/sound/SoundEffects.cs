@@ -112,16 +112,6 @@ internal static partial class SoundEffects
         return b;
     }
 
-    private static float[] MoonCoin(SfxKit k)
-    {
-        var b = k.New(0.9);
-        k.Tone(b, 0, 0.45, Waveform.Triangle, 660, 1320, 0.45, 0.01, 0.2, 0.12, 0.5, 7, 0.3);
-        k.Tone(b, 0, 0.45, Waveform.Sine, 990, 1980, 0.2, 0.01, 0.15, 0.12);
-        SfxKit.AddEcho(b, 0.11, 0.45, 0.6, 2500);
-        SfxKit.AddReverb(b, 0.7, 0.3, 0.3);
-        return b;
-    }
-
     private static float[] Heart(SfxKit k)
     {
         var b = k.New(0.65);

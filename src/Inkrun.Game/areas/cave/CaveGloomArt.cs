@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Inkrun.Game.Art;
 
 /// <summary>
-/// Pictures the Cave and City assembly needs beyond the area sets: the Cave's gloom, the darkness
+/// Pictures the Cave assembly needs beyond the area set: the Cave's gloom, the darkness
 /// that fills the tunnel before the runner's lamp is lit.
 /// </summary>
-internal static class CaveCityExtraArt
+internal static class CaveGloomArt
 {
     /// <summary>The Cave's gloom: 24 × 13 units, pivot at the middle of its left edge.</summary>
     public const string CaveGloom = "cave/gloom";
