@@ -11,9 +11,6 @@ public static partial class DesktopServices
     /// <summary>The built-in board's database, in the data folder.</summary>
     public const string BoardDatabaseName = "boards.db";
 
-    static partial void InstallMore(GameRuntime runtime, GameAssets assets, string dataDir, Options options) =>
-        InstallLeaderboards(runtime, dataDir, Environment.GetEnvironmentVariable);
-
     /// <summary>
     /// Reads the board settings and puts them in the runtime's services. With a remote board set up
     /// the game uses it; with none, a board service is started in this process on a free loopback

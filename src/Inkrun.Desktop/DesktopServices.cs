@@ -12,8 +12,6 @@ public static partial class DesktopServices
         runtime.services.Set(assets.font);
         // Sources advance (and report playing, time) in headless runs too; a window adds the device.
         Inkrun.Engine.Audio.AudioMixer.Install(runtime);
-        InstallMore(runtime, assets, dataDir, options);
+        InstallLeaderboards(runtime, dataDir, Environment.GetEnvironmentVariable);
     }
-
-    static partial void InstallMore(GameRuntime runtime, GameAssets assets, string dataDir, Options options);
 }

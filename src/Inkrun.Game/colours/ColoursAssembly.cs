@@ -17,7 +17,7 @@ public sealed partial class EndlessScene
     public ObjectPooler paperPool = null!;
     public readonly List<GameObject> startPaper = new();
 
-    partial void BuildColours()
+    private void BuildColours()
     {
         uiColorController = scene.CreateObject("UIColorController").AddComponent<UIColorController>();
         uiColorController.uiColors = (Color[])ColourTuning.uiColors.Clone();
@@ -44,7 +44,7 @@ public sealed partial class EndlessScene
         }
     }
 
-    partial void WireColours()
+    private void WireColours()
     {
         var tinted = new List<GameObject>();
         var left = overlayLeft != null ? overlayLeft.transform : null;

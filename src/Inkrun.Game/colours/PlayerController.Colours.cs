@@ -10,9 +10,11 @@ public sealed partial class PlayerController
 
     private UIColorController? ColourController => theUIColorController ??= FindObjectOfType<UIColorController>();
 
-    partial void ChangeColourScheme(int scheme) => ColourController?.ChangeUIColor(scheme);
+    /// <summary>Asks the interface colour controller for a colour scheme at once.</summary>
+    private void ChangeColourScheme(int scheme) => ColourController?.ChangeUIColor(scheme);
 
-    partial void ReactToColourTrigger(Collider2D trigger)
+    /// <summary>A "UIDarkTrigger": a gradual change to the trigger's colour scheme when it differs.</summary>
+    private void ReactToColourTrigger(Collider2D trigger)
     {
         var colours = ColourController;
         var data = trigger.gameObject.GetComponent<UIBrightData>();

@@ -3,9 +3,8 @@ namespace Inkrun.Game;
 // The follow camera's line of the run reset: its averaging starts again from the next frame.
 public sealed partial class GameManager
 {
-    partial void ResetCameraFrameCounter()
+    private void ResetCameraFrameCounter()
     {
-        var cameraController = FindObjectOfType<CameraController>();
-        if (cameraController != null) cameraController.frameCounter = 0;
+        if (theCameraController != null) theCameraController.frameCounter = 0;
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameManager
     /// <summary>Anchored x of the same two panels on every other platform.</summary>
     public const float overlayLeftX = 230f, xpBarX = 560f;
 
-    partial void PlaceOverlayPanels()
+    private void PlaceOverlayPanels()
     {
         bool apple = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsMacCatalyst();
         SetAnchoredX(overlayLeft, apple ? overlayLeftAppleX : overlayLeftX);

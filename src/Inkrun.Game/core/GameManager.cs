@@ -3,6 +3,7 @@ using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Input;
+using Inkrun.Engine.UI;
 
 namespace Inkrun.Game;
 
@@ -47,6 +48,14 @@ public sealed partial class GameManager : Behaviour
     public PauseMenu? thePauseMenu;
     public PowerupManager? thePowerupManager;
     public StormCloudManager? theStormCloudManager;
+    public MusicManager? theMusicManager;
+    public GravityMaster? theGravityMaster;
+    public CameraController? theCameraController;
+    public UIColorController? theUIColorController;
+    public PaperBackgroundGenerator? thePaperBackgroundGenerator;
+    public MiscAudioManager? theMiscAudioManager;
+    /// <summary>Every area's generator (the Park's is the platform generator), each reset at every step.</summary>
+    public readonly List<IAreaGenerator> theAreaGenerators = new();
 
     private readonly List<GameObject> tagScratch = new();
 
@@ -63,7 +72,13 @@ public sealed partial class GameManager : Behaviour
         thePauseMenu = FindObjectOfType<PauseMenu>();
         thePowerupManager = FindObjectOfType<PowerupManager>();
         theStormCloudManager = FindObjectOfType<StormCloudManager>();
-        FindOtherManagers();
+        theMusicManager = FindObjectOfType<MusicManager>();
+        theGravityMaster = FindObjectOfType<GravityMaster>();
+        theCameraController = FindObjectOfType<CameraController>();
+        theUIColorController = FindObjectOfType<UIColorController>();
+        thePaperBackgroundGenerator = FindObjectOfType<PaperBackgroundGenerator>();
+        theMiscAudioManager = FindObjectOfType<MiscAudioManager>();
+        FindAreaGenerators();
 
         ApplyColourScheme(0);
         ShowUsername();
@@ -145,12 +160,14 @@ public sealed partial class GameManager : Behaviour
 
     private void ResetRun()
     {
+        FindAreaGenerators();
         var player = thePlayer;
         var store = scene.store;
 
         // 1
-        ResetAreaGeneratorsEarly();
+        if (theGravityMaster != null) theGravityMaster.gravityNormal = true;
         if (thePlatformGenerator != null) thePlatformGenerator.generatedDome = false;
+        ResetAreas(1);
         // 2
         if (player != null)
         {
@@ -165,10 +182,12 @@ public sealed partial class GameManager : Behaviour
         ResetCameraFrameCounter();
         playerIsDead = false;
         if (player != null) player.sewerSplash = false;
+        ResetAreas(2);
         // 3
-        ResetAreaGeneratorsMiddle();
+        ResetAreas(3);
         // 4
         if (postProcess != null) postProcess.lensDistortionIntensity = 12;
+        ResetAreas(4);
         // 5
         if (player != null)
         {
@@ -176,11 +195,12 @@ public sealed partial class GameManager : Behaviour
             player.canPutOnHelmet = true;
             player.resetHelmetTimer = 0;
         }
-        ResetMoonFlags();
+        ResetAreas(5);
         // 6
         store.SetInt(Prefs.CoinMagnetActive, 0);
+        ResetAreas(6);
         // 7
-        StopTrainSound();
+        ResetAreas(7);
         // 8
         if (player != null)
         {
@@ -192,9 +212,10 @@ public sealed partial class GameManager : Behaviour
             player.canToggleMinecart = true;
             player.mineCart?.SetActive(false);
         }
-        ResetMineFlags();
+        ResetAreas(8);
         // 9
         if (thePauseMenu != null) thePauseMenu.restart = true;
+        ResetAreas(9);
         // 10
         if (player != null)
         {
@@ -204,8 +225,10 @@ public sealed partial class GameManager : Behaviour
             player.zapTimer = 0;
             player.smokingTimer = 0;
         }
+        ResetAreas(10);
         // 11
         ResetMusicState();
+        ResetAreas(11);
         // 12
         displayingDeath = false;
         if (player != null)
@@ -215,13 +238,15 @@ public sealed partial class GameManager : Behaviour
             player.bubbleTimer = 0;
         }
         showDeathTimer = 0;
+        ResetAreas(12);
         // 13
-        ResetMountainAndForestFlags();
+        ResetAreas(13);
         // 14
         if (theScoreManager != null) theScoreManager.scoreDoubleTimer = 0;
         player?.StopJetSkiSounds();
         if (theScoreManager != null) theScoreManager.pointsPerSecond = 5;
         if (thePowerupManager != null) thePowerupManager.doublePoints = false;
+        ResetAreas(14);
         // 15
         if (player != null)
         {
@@ -233,13 +258,16 @@ public sealed partial class GameManager : Behaviour
             player.canGetOutJetSki = true;
             player.jetSkiOut = false;
         }
-        ResetBeachFlags();
+        ResetAreas(15);
         // 16
         if (player?.playerLampDarkness != null) player.playerLampDarkness.color = new Color(1, 1, 1, 0);
+        ResetAreas(16);
         // 17
-        ResetCityEntry();
+        ResetMusicOrigins();
+        ResetAreas(17);
         // 18
         player?.SetOwnPictureColour(new Color(1, 1, 1, 1));
+        ResetAreas(18);
         // 19
         if (player != null)
         {
@@ -250,6 +278,7 @@ public sealed partial class GameManager : Behaviour
             player.invulnerable = false;
             player.currentHealth = player.maxHealth;
         }
+        ResetAreas(19);
         // 20
         if (thePlatformGenerator != null)
         {
@@ -266,20 +295,24 @@ public sealed partial class GameManager : Behaviour
         increaseBeam = false;
         darkness = 1;
         if (player != null) player.goTransparent = false;
+        ResetAreas(20);
         // 21
         if (thePlatformGenerator != null)
         {
             thePlatformGenerator.startSpawingCavePartsTimer = 0;
             thePlatformGenerator.sceneChangeThreshold = Random.U(thePlatformGenerator.sceneChangeMinPoints, thePlatformGenerator.sceneChangeMaxPoints);
         }
+        ResetAreas(21);
         // 22
-        ResetBackgroundGenerators();
+        if (thePaperBackgroundGenerator != null) thePaperBackgroundGenerator.transform.position = Vector3.Zero;
+        ResetAreas(22);
         // 23
         if (player != null)
         {
             player.moveSpeed = moveSpeedStorage;
             player.playerLampTimer = 0;
         }
+        ResetAreas(23);
         // 24
         if (thePlatformGenerator != null)
         {
@@ -287,8 +320,10 @@ public sealed partial class GameManager : Behaviour
             thePlatformGenerator.playerStartled = false;
             if (player != null) player.moveSpeed = thePlatformGenerator.playerMoveSpeedStorage;
         }
+        ResetAreas(24);
         // 25
         if (store.GetInt(Prefs.SoundOn) == 1) thePauseMenu?.ResetSound();
+        ResetAreas(25);
         // 26
         if (deathObjects != null)
         {
@@ -296,6 +331,7 @@ public sealed partial class GameManager : Behaviour
             deathObjects = null;
         }
         gamePlayOverlay?.SetActive(true);
+        ResetAreas(26);
         // 27
         tagScratch.Clear();
         scene.FindGameObjectsWithTag("rain", tagScratch);
@@ -306,12 +342,15 @@ public sealed partial class GameManager : Behaviour
         scene.FindGameObjectsWithTag("debris", tagScratch);
         for (int i = 0; i < tagScratch.Count; i++) tagScratch[i].SetActive(false);
         tagScratch.Clear();
+        ResetAreas(27);
         // 28
         theDeathScreen?.gameObject.SetActive(false);
+        ResetAreas(28);
         // 29
         platformList.Clear();
         scene.FindObjectsOfType(platformList);
         for (int i = 0; i < platformList.Count; i++) platformList[i].gameObject.SetActive(false);
+        ResetAreas(29);
         // 30
         if (player != null)
         {
@@ -319,6 +358,7 @@ public sealed partial class GameManager : Behaviour
         }
         if (platformGenerator != null) platformGenerator.transform.position = platformStartPoint;
         player?.gameObject.SetActive(true);
+        ResetAreas(30);
         // 31
         if (theScoreManager != null)
         {
@@ -328,8 +368,10 @@ public sealed partial class GameManager : Behaviour
             theScoreManager.scoreIncreasing = true;
             theScoreManager.deathMenuCoinCount = 0;
         }
+        ResetAreas(31);
         // 32
         if (thePowerupManager != null) thePowerupManager.powerupLengthCounter = 0;
+        ResetAreas(32);
         // 33
         if (theStormCloudManager != null)
         {
@@ -339,34 +381,40 @@ public sealed partial class GameManager : Behaviour
             theStormCloudManager.raining = false;
             theStormCloudManager.lastStormGenerationTime = 0;
         }
+        ResetAreas(33);
         // 34
         if (player != null)
         {
             player.playerDead = true;
             player.SetOwnPictureColour(new Color(1, 1, 1, 1));
         }
+        ResetAreas(34);
         // 35
-        ResetCityBirds();
+        ResetAreas(35);
         // 36
         ApplyColourScheme(0);
+        ResetAreas(36);
     }
 
-    // Seams for managers built with their own areas: each area's file of this partial class fills in
-    // its reset lines; until an area exists its method has no body and the call compiles away.
-    partial void FindOtherManagers();
-    partial void ApplyColourScheme(int scheme);
-    partial void ShowUsername();
-    partial void PlaceOverlayPanels();
-    partial void ResetAreaGeneratorsEarly();
-    partial void ResetCameraFrameCounter();
-    partial void ResetAreaGeneratorsMiddle();
-    partial void ResetMoonFlags();
-    partial void StopTrainSound();
-    partial void ResetMineFlags();
-    partial void ResetMusicState();
-    partial void ResetMountainAndForestFlags();
-    partial void ResetBeachFlags();
-    partial void ResetCityEntry();
-    partial void ResetBackgroundGenerators();
-    partial void ResetCityBirds();
+    /// <summary>Shows the stored "username" in <see cref="usernameText"/>, when the store has one.</summary>
+    private void ShowUsername()
+    {
+        var store = scene.store;
+        if (!store.HasKey(Prefs.Username)) return;
+        var label = usernameText?.GetComponent<UIText>();
+        if (label != null) label.text = store.GetString(Prefs.Username);
+    }
+
+    /// <summary>The area generators, looked up at the start and again before each reset (an area may be added later).</summary>
+    private void FindAreaGenerators()
+    {
+        theAreaGenerators.Clear();
+        scene.FindObjectsOfType(theAreaGenerators, includeInactive: true);
+    }
+
+    /// <summary>Every area's lines of one step of the reset, in the areas' order in the scene.</summary>
+    private void ResetAreas(int step)
+    {
+        for (int i = 0; i < theAreaGenerators.Count; i++) theAreaGenerators[i].ResetForRun(step);
+    }
 }

@@ -28,7 +28,7 @@ public sealed partial class EndlessScene
 
     private GameObject poolsRoot = null!;
 
-    partial void BuildCourse()
+    private void BuildCourse()
     {
         var player = scene.FindObjectOfType<PlayerController>();
         groundLayer = GroundLayerOf(player);
@@ -153,39 +153,19 @@ public sealed partial class EndlessScene
     public static readonly int[] ParkPlatformWidths = [3, 4, 5, 6, 7, 8, 10, 12];
     private const float ParkArtWidthFirst = 20f, FloatingPlatformWidth = 2f, PlatformColliderDepth = 3f;
 
-    /// <summary>One object per themed area: its generator, standing at the start point of the course.</summary>
+    /// <summary>
+    /// The generators of the areas that are made with the course (the other areas' generators are made
+    /// by their own parts of the scene), under one parent, standing at the start point of the course.
+    /// </summary>
     private void BuildAreaGenerators()
     {
         var areas = scene.CreateObject("AreaGenerators");
         Transform p = areas.transform;
-        Add<BackgroundGenerator>("CaveGenerator", p, new Vector3(5f, 0.25f, 0f));
-        Add<CityBackgroundManager>("CityGenerator", p, Vector3.Zero);
-        Add<BeachAndOceanGenerator>("BeachGenerator", p, Vector3.Zero);
-        Add<TrainTunnelGenerator>("TunnelGenerator", p, Vector3.Zero);
-        Add<HauntedForestGenerator>("ForestGenerator", p, Vector3.Zero);
-        Add<DesertGenerator>("DesertGenerator", p, Vector3.Zero);
-        Add<MountainGenerator>("MountainGenerator", p, Vector3.Zero);
-        Add<MineGenerator>("MineGenerator", p, Vector3.Zero);
-        Add<MoonGenerator>("MoonGenerator", p, Vector3.Zero);
-        var jungle = Add<JungleGenerator>("JungleGenerator", p, Vector3.Zero);
-        for (int k = 0; jungle != null && k < 3; k++)
-            jungle.grass.Add(Pool("tallgrass" + k, T.tallGrassPerKind, Scenery("tallgrass" + k, ArtNames.ParkTallGrass + "/" + k, T.grassDrawOffset)));
-        Add<SewerGenerator>("SewerGenerator", p, Vector3.Zero);
-        Add<LabGenerator>("LabGenerator", p, Vector3.Zero);
-    }
-
-    /// <summary>
-    /// The object of an area that builds nothing of its own yet. An area with its own generator is
-    /// assembled by that area's part of the scene, so nothing is made for it here.
-    /// </summary>
-    private TB? Add<TB>(string name, Transform parent, Vector3 position) where TB : Behaviour, new()
-    {
-        if (!typeof(IPlaceholderArea).IsAssignableFrom(typeof(TB))) return null;
-        var existing = scene.FindObjectOfType<TB>();
-        if (existing != null) return existing;
-        var go = scene.CreateObject(name, parent);
-        go.transform.position = position;
-        return go.AddComponent<TB>();
+        BuildBeachGenerator(p);
+        BuildMineGenerator(p);
+        BuildMoonGenerator(p);
+        BuildJungleGenerator(p);
+        BuildLabGenerator(p);
     }
 
     private MiscAudioManager BuildMiscAudio()

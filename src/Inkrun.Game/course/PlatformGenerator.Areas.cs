@@ -53,43 +53,45 @@ public sealed partial class PlatformGenerator
         areaID = Areas.Park;
     }
 
+    /// <summary>
+    /// Looks up every area's generator once: each is filed under its area number, and the references
+    /// this generator's own steps read (the Cave, the Mountain, the Moon, ...) are taken from that table.
+    /// </summary>
     private void FindAreaGenerators()
     {
-        theBackgroundGenerator = FindObjectOfType<BackgroundGenerator>();
-        theCityBackgroundManager = FindObjectOfType<CityBackgroundManager>();
-        beachGenerator = FindObjectOfType<BeachAndOceanGenerator>();
-        theTunnelGenerator = FindObjectOfType<TrainTunnelGenerator>();
-        theHauntedForestGenerator = FindObjectOfType<HauntedForestGenerator>();
-        theDesertGenerator = FindObjectOfType<DesertGenerator>();
-        theMountainGenerator = FindObjectOfType<MountainGenerator>();
-        theMineGenerator = FindObjectOfType<MineGenerator>();
-        theMoonGenerator = FindObjectOfType<MoonGenerator>();
-        theJungleGenerator = FindObjectOfType<JungleGenerator>();
-        theSewerGenerator = FindObjectOfType<SewerGenerator>();
-        theLabGenerator = FindObjectOfType<LabGenerator>();
+        Array.Clear(areaGenerators);
+        areaGenerators[Areas.Park] = this;
+        areaScratch.Clear();
+        scene.FindObjectsOfType(areaScratch, includeInactive: true);
+        for (int i = 0; i < areaScratch.Count; i++)
+        {
+            var g = areaScratch[i];
+            if (ReferenceEquals(g, this)) continue;
+            int n = g.areaNumber;
+            if (areaGenerators[n] != null)
+                throw new InvalidOperationException($"two generators for area {n}: {areaGenerators[n]!.transform.gameObject.name} and {g.transform.gameObject.name}");
+            areaGenerators[n] = g;
+        }
+        areaScratch.Clear();
+        theBackgroundGenerator = areaGenerators[Areas.Cave] as BackgroundGenerator;
+        theCityBackgroundManager = areaGenerators[Areas.City] as CityBackgroundManager;
+        beachGenerator = areaGenerators[Areas.Beach] as BeachAndOceanGenerator;
+        theTunnelGenerator = areaGenerators[Areas.Tunnel] as TrainTunnelGenerator;
+        theHauntedForestGenerator = areaGenerators[Areas.Forest] as HauntedForestGenerator;
+        theDesertGenerator = areaGenerators[Areas.Desert] as DesertGenerator;
+        theMountainGenerator = areaGenerators[Areas.Mountain] as MountainGenerator;
+        theMineGenerator = areaGenerators[Areas.Mine] as MineGenerator;
+        theMoonGenerator = areaGenerators[Areas.Moon] as MoonGenerator;
+        theJungleGenerator = areaGenerators[Areas.Jungle] as JungleGenerator;
+        theSewerGenerator = areaGenerators[Areas.Sewer] as SewerGenerator;
+        theLabGenerator = areaGenerators[Areas.Lab] as LabGenerator;
     }
 
     /// <summary>The length unit R: a fresh U(<see cref="sceneChangeMinPoints"/>, <see cref="sceneChangeMaxPoints"/>).</summary>
     public float LengthUnit() => Random.U(sceneChangeMinPoints, sceneChangeMaxPoints);
 
     /// <summary>The generator of an area (this object for the Park), or null when the scene has none.</summary>
-    public Behaviour? GeneratorOf(int area) => area switch
-    {
-        Areas.Park => this,
-        Areas.Cave => theBackgroundGenerator,
-        Areas.City => theCityBackgroundManager,
-        Areas.Beach => beachGenerator,
-        Areas.Tunnel => theTunnelGenerator,
-        Areas.Forest => theHauntedForestGenerator,
-        Areas.Desert => theDesertGenerator,
-        Areas.Mountain => theMountainGenerator,
-        Areas.Mine => theMineGenerator,
-        Areas.Moon => theMoonGenerator,
-        Areas.Jungle => theJungleGenerator,
-        Areas.Sewer => theSewerGenerator,
-        Areas.Lab => theLabGenerator,
-        _ => null,
-    };
+    public IAreaGenerator? GeneratorOf(int area) => (uint)area < (uint)areaGenerators.Length ? areaGenerators[area] : null;
 
     /// <summary>
     /// Whether this generator lays Park ground while <paramref name="area"/> is current: in the Park, and
@@ -100,7 +102,7 @@ public sealed partial class PlatformGenerator
     {
         if (area == Areas.Park) return true;
         var g = GeneratorOf(area);
-        return g == null || g is IPlaceholderArea;
+        return g == null || g.isStandIn;
     }
 
     /// <summary>A placeholder area's generator keeps to the end of the ground laid for it.</summary>
@@ -108,7 +110,7 @@ public sealed partial class PlatformGenerator
     {
         if (areaID == Areas.Park) return;
         var g = GeneratorOf(areaID);
-        if (g is not IPlaceholderArea) return;
+        if (g == null || !g.isStandIn) return;
         var p = g.transform.position;
         g.transform.position = new Vector3(transform.position.X, p.Y, p.Z);
         // The area's own generator will keep storms out of the area; until it is built, this does.
@@ -210,101 +212,17 @@ public sealed partial class PlatformGenerator
     private void Enter(int to, float x, bool levelMode, bool moveParkGenerator)
     {
         areaID = to;
-        switch (to)
-        {
-            case Areas.Park:
-                if (moveParkGenerator) MoveX(this, x);
-                break;
-            case Areas.Cave:
-                exitingCave = false;
-                if (theBackgroundGenerator != null)
-                {
-                    MoveX(theBackgroundGenerator, x);
-                    theBackgroundGenerator.firstEnteredArea = true;
-                }
-                break;
-            case Areas.City:
-                if (theCityBackgroundManager != null)
-                {
-                    var t = theCityBackgroundManager.transform;
-                    t.position = new Vector3(x, theCityBackgroundManager.roadSpawnHeight, transform.position.Z);
-                    theCityBackgroundManager.firstEnteredCity = true;
-                }
-                break;
-            case Areas.Beach:
-                if (beachGenerator != null)
-                {
-                    MoveX(beachGenerator, x);
-                    beachGenerator.leavingBeach = true;
-                    beachGenerator.canLeaveBeach = false;
-                    beachGenerator.enteringBeach = true;
-                }
-                break;
-            case Areas.Tunnel:
-                if (theTunnelGenerator != null)
-                {
-                    MoveX(theTunnelGenerator, x);
-                    theTunnelGenerator.enteringTunnel = true;
-                    theTunnelGenerator.leavingTunnel = true;
-                    theTunnelGenerator.canLeaveTunnel = false;
-                }
-                break;
-            case Areas.Forest:
-                MoveX(theHauntedForestGenerator, x);
-                break;
-            case Areas.Desert:
-                MoveX(theDesertGenerator, x);
-                break;
-            case Areas.Mountain:
-                if (theMountainGenerator != null)
-                {
-                    var t = theMountainGenerator.transform;
-                    float y = Random.U(-3f, -1f);
-                    t.position = new Vector3(x, y, levelMode ? 0f : t.position.Z);
-                    theMountainGenerator.firstEnteredMountain = true;
-                    theMountainGenerator.leavingMountain = false;
-                    theMountainGenerator.canLeaveMountain = true;
-                }
-                break;
-            case Areas.Mine:
-                if (theMineGenerator != null)
-                {
-                    MoveX(theMineGenerator, x);
-                    theMineGenerator.firstEnteredArea = true;
-                    theMineGenerator.leavingMine = false;
-                    theMineGenerator.canLeaveMine = true;
-                }
-                break;
-            case Areas.Moon:
-                if (theMoonGenerator != null)
-                {
-                    MoveX(theMoonGenerator, x);
-                    theMoonGenerator.firstEnteredArea = true;
-                    theMoonGenerator.leavingMoon = false;
-                    theMoonGenerator.canLeaveMoon = true;
-                }
-                break;
-            case Areas.Jungle:
-                MoveX(theJungleGenerator, x);
-                break;
-            case Areas.Sewer:
-                if (theSewerGenerator != null)
-                {
-                    MoveX(theSewerGenerator, x);
-                    theSewerGenerator.firstEnteredArea = true;
-                    theSewerGenerator.leavingSewer = false;
-                    theSewerGenerator.canLeaveSewer = true;
-                }
-                break;
-        }
+        if (to == Areas.Park && !moveParkGenerator) return;
+        GeneratorOf(to)?.EnterAtJoin(x, levelMode, this);
     }
 
-    private static void MoveX(Behaviour? generator, float x)
-    {
-        if (generator == null) return;
-        var p = generator.transform.position;
-        generator.transform.position = new Vector3(x, p.Y, p.Z);
-    }
+    // The Park's side of the area contract: this generator builds the Park itself.
+    int IAreaGenerator.areaNumber => Areas.Park;
+    bool IAreaGenerator.isStandIn => false;
+    float IAreaGenerator.exitMargin => 0f;
+    void IAreaGenerator.EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+    // The platform generator's own lines of the run reset are written by the run manager itself.
+    void IAreaGenerator.ResetForRun(int step) { }
 
     /// <summary>The steps every move out of the Cave adds: the darkness comes back, the lamp goes out.</summary>
     private void LeaveCave()

@@ -11,7 +11,7 @@ namespace Inkrun.Game;
 /// gap before it; in the other areas it stands still while that area's generator builds, and it
 /// decides, from the score, when the course moves on to the next area and which area that is.
 /// </summary>
-public sealed partial class PlatformGenerator : Behaviour
+public sealed partial class PlatformGenerator : Behaviour, IAreaGenerator
 {
     // Park settings (scene values) -----------------------------------------------------------------
 
@@ -136,6 +136,10 @@ public sealed partial class PlatformGenerator : Behaviour
     public JungleGenerator? theJungleGenerator;
     public SewerGenerator? theSewerGenerator;
     public LabGenerator? theLabGenerator;
+
+    /// <summary>Every area's generator by its area number (this generator for the Park); empty slots have none.</summary>
+    private readonly IAreaGenerator?[] areaGenerators = new IAreaGenerator?[Areas.Lab + 1];
+    private readonly List<IAreaGenerator> areaScratch = new();
     public ScoreManager? theScoreManager;
     public StormCloudManager? theStormCloudManager;
     public GameManager? theGameManager;
@@ -160,10 +164,4 @@ public sealed partial class PlatformGenerator : Behaviour
         ChangeAreaWhenDue();
         if (thePauseMenu != null && theScoreManager != null) thePauseMenu.restart = theScoreManager.scoreCount < 2;
     }
-
-    /// <summary>
-    /// The generator's own steps through the Cave (power-ups, coin rows, falling stalactites), which
-    /// the Cave's file of this class supplies; without it the generator stands still in the Cave.
-    /// </summary>
-    partial void CaveFrame();
 }

@@ -230,8 +230,6 @@ public sealed partial class PlayerController
         UpdateHelmetGravity(dt);
     }
 
-    partial void UpdateCaveLamp(float dt);
-
     private void FindModeManagers()
     {
         theMoonGenerator = FindObjectOfType<MoonGenerator>();
@@ -532,9 +530,4 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Asks the interface colour controller for a colour scheme at once.</summary>
-    partial void ChangeColourScheme(int scheme);
-
-    /// <summary>A "UIDarkTrigger": a gradual change to the trigger's colour scheme when it differs.</summary>
-    partial void ReactToColourTrigger(Collider2D trigger);
 }

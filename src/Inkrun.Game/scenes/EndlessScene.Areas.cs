@@ -18,7 +18,7 @@ public sealed partial class EndlessScene
     /// <summary>Death-animation pieces' layer: it lands on the ground and ignores the runner (drops and falling rocks use it too).</summary>
     private const int AreaLooseLayer = PlayerTuning.piecesLayer;
 
-    partial void BuildAreas()
+    private void BuildAreas()
     {
         areaPoolsRoot = scene.CreateObject("AreaPools");
         BuildCave();

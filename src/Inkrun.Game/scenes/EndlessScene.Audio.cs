@@ -15,7 +15,7 @@ public sealed partial class EndlessScene
     public MusicManager musicManager = null!;
     public MusicClipBinder musicClips = null!;
 
-    partial void BuildAudio()
+    private void BuildAudio()
     {
         var go = scene.CreateObject("MusicManager");
         musicClips = go.AddComponent<MusicClipBinder>();

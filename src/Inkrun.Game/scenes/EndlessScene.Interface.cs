@@ -44,7 +44,7 @@ public sealed partial class EndlessScene
     public UIText deathScoreText = null!, deathCoinText = null!, deathExtraLivesText = null!, deathLivesNeededText = null!;
     public UIButton restartButton = null!, quitButton = null!;
 
-    partial void BuildInterface()
+    private void BuildInterface()
     {
         var kit = new MenuKit(scene, assets);
         BuildOverlay(kit);

@@ -27,7 +27,7 @@ public sealed partial class EndlessScene
     public UIButton pauseButton = null!, resumeButton = null!, pauseRestartButton = null!, pauseQuitButton = null!;
     public UIButton pauseMusicSwitch = null!, pauseSoundSwitch = null!;
 
-    partial void BuildPause()
+    private void BuildPause()
     {
         var kit = new MenuKit(scene, assets);
         pauseCanvas = UICanvas.Create(scene, "PauseCanvas", PauseTuning.canvasOrder);

@@ -10,7 +10,7 @@ public sealed partial class EndlessScene
     public PlayerController player = null!;
     public CameraController cameraController = null!;
 
-    partial void BuildPlayer()
+    private void BuildPlayer()
     {
         Vector3 view = cameraObject.transform.position;
         var start = new Vector3(view.X - PlayerTuning.cameraLead, CourseTuning.firstPlatformTop + 0.02f, 0);

@@ -44,7 +44,6 @@ public sealed partial class EndlessScene
         BuildAudio();
         BuildPause();
         WireColours();
-        FinishWiring();
     }
 
     private void BuildCore()
@@ -71,18 +70,6 @@ public sealed partial class EndlessScene
         platformDestructionPoint.transform.localPosition = new Vector3(EndlessTuning.destructionPointOffsetX, 0, 10);
     }
 
-    partial void BuildColours();
-    partial void BuildPlayer();
-    partial void BuildCourse();
-    partial void BuildWildlife();
-    partial void BuildAreas();
-    partial void BuildWeather();
-    partial void BuildInterface();
-    partial void BuildTutorial();
-    partial void BuildAudio();
-    partial void BuildPause();
-    partial void WireColours();
-    partial void FinishWiring();
 }
 
 /// <summary>Every tuning value of the game scene's core, in one place.</summary>

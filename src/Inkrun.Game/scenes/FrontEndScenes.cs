@@ -13,7 +13,7 @@ public static partial class SceneTable
     /// The main menu and the loading screen; also a short card for the credits until the story's
     /// ending brings its own (the story's registration runs after this one).
     /// </summary>
-    static partial void RegisterFrontEnd(GameRuntime runtime, GameAssets assets)
+    private static void RegisterFrontEnd(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(InkrunGame.MainMenu, scene => new MainMenuScene(scene, assets).Build());
         runtime.RegisterScene(InkrunGame.LoadingScreen, scene => LoadingScreenScene.Build(scene, assets));

@@ -10,7 +10,4 @@ public static partial class SceneTable
         RegisterFrontEnd(runtime, assets);
         RegisterStory(runtime, assets);
     }
-
-    static partial void RegisterFrontEnd(GameRuntime runtime, GameAssets assets);
-    static partial void RegisterStory(GameRuntime runtime, GameAssets assets);
 }

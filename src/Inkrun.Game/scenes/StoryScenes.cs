@@ -12,7 +12,7 @@ namespace Inkrun.Game.Scenes;
 public static partial class SceneTable
 {
     /// <summary>The story's introduction (it replaces the front end's stand-in of the same name).</summary>
-    static partial void RegisterStory(GameRuntime runtime, GameAssets assets)
+    private static void RegisterStory(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(InkrunGame.StoryModeIntro, scene => new StoryIntroScene(scene, assets).Build());
     }

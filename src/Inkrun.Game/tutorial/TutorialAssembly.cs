@@ -14,7 +14,7 @@ public sealed partial class EndlessScene
     public TutorialManager jumpTutorial = null!, slideTutorial = null!;
     public PlayerPreferences playerPreferences = null!;
 
-    partial void BuildTutorial()
+    private void BuildTutorial()
     {
         var kit = new MenuKit(scene, assets);
         tutorialCanvas = UICanvas.Create(scene, "TutorialCanvas", TutorialTuning.canvasOrder);

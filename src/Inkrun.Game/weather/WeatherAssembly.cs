@@ -19,7 +19,7 @@ public sealed partial class EndlessScene
 
     private GameObject weatherPoolsRoot = null!;
 
-    partial void BuildWeather()
+    private void BuildWeather()
     {
         KeepWeatherLayersApart();
         weatherPoolsRoot = scene.CreateObject("WeatherPools");

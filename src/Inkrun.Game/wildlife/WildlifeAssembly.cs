@@ -18,7 +18,7 @@ public sealed partial class EndlessScene
     /// <summary>The bird that stands on the first platform when the scene opens (gone once it has flown off).</summary>
     public PermaBirdController2? firstPlatformBird;
 
-    partial void BuildWildlife()
+    private void BuildWildlife()
     {
         var g = platformGenerator;
         g.bird = ParkBirdTemplate<BirdController>("ParkBird");

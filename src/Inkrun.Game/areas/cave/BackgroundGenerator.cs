@@ -14,7 +14,7 @@ namespace Inkrun.Game;
 /// 0 entrance, 1 standard section, 2 entrance companion, 3 section companion, 4 exit, 5 exit
 /// companion, 6 alternative section.
 /// </summary>
-public sealed class BackgroundGenerator : Behaviour
+public sealed class BackgroundGenerator : Behaviour, IAreaGenerator
 {
     public const int Entrance = 0, Section = 1, EntranceCompanion = 2, SectionCompanion = 3, Exit = 4, ExitCompanion = 5, AlternativeSection = 6;
 
@@ -183,5 +183,29 @@ public sealed class BackgroundGenerator : Behaviour
         go.transform.rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    /// <summary>Where a run reset puts the cave generator.</summary>
+    public static readonly Vector3 ResetPosition = new(5f, 0.25f, 0f);
+
+    public int areaNumber => Areas.Cave;
+    public bool isStandIn => false;
+    /// <summary>The exit is laid when the platform generator starts the Cave exit at the threshold itself.</summary>
+    public float exitMargin => 0f;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
+    {
+        course.exitingCave = false;
+        AreaPlacement.MoveX(transform, x);
+        firstEnteredArea = true;
+    }
+
+    public void ResetForRun(int step)
+    {
+        if (step != 22) return;
+        transform.position = ResetPosition;
+        firstEnteredArea = true;
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class EndlessScene
     private void BuildCave()
     {
         var go = scene.CreateObject("CaveGenerator");
-        go.transform.position = GameManager.CaveGeneratorStart;
+        go.transform.position = BackgroundGenerator.ResetPosition;
         var cave = caveGenerator = go.AddComponent<BackgroundGenerator>();
         var pg = platformGenerator;
 

@@ -22,7 +22,7 @@ public sealed partial class PlatformGenerator
     public List<ObjectPooler> stalagmightPools = new();
 
     // The Cave part of the per-frame work, run only while the course is in the Cave.
-    partial void CaveFrame()
+    private void CaveFrame()
     {
         startSpawingCavePartsTimer += Time.deltaTime;
         if (theStormCloudManager != null) theStormCloudManager.lastStormGenerationTime = 0;

@@ -10,7 +10,7 @@ public sealed partial class PlayerController
     /// <summary>Opacity of the darkness around the lit lamp.</summary>
     public const float LampDarknessOpacity = 0.94f;
 
-    partial void UpdateCaveLamp(float dt)
+    private void UpdateCaveLamp(float dt)
     {
         if (AreaID == Areas.Cave)
         {

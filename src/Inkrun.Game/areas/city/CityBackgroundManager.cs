@@ -12,7 +12,7 @@ namespace Inkrun.Game;
 /// the wires one bird per frame, and oncoming vehicles on their own timer. Its own position is the
 /// build cursor; it stands at <see cref="roadSpawnHeight"/> while in the City.
 /// </summary>
-public sealed class CityBackgroundManager : Behaviour
+public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
 {
     public const int EntryPole = 0, StandardPole = 1, FourthPole = 2;
 
@@ -214,5 +214,33 @@ public sealed class CityBackgroundManager : Behaviour
         go.transform.rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.City;
+    public bool isStandIn => false;
+    /// <summary>The City has no exit pieces (its traffic stops 50 points before the end).</summary>
+    public float exitMargin => 0f;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
+    {
+        transform.position = new Vector3(x, roadSpawnHeight, course.transform.position.Z);
+        firstEnteredCity = true;
+    }
+
+    public void ResetForRun(int step)
+    {
+        switch (step)
+        {
+            case 17:
+                firstEnteredCity = false;
+                break;
+            case 35:
+                // No bird flock is half placed.
+                spawnBirds = false;
+                frameCounter = 0;
+                break;
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace Inkrun.Game;
 /// cyclone, a coin row or an extra life. The desert has no entry or exit pieces; cacti stop falling
 /// near the end of the area (never in "level" mode) and everything else goes on until the area changes.
 /// </summary>
-public sealed class DesertGenerator : Behaviour
+public sealed class DesertGenerator : Behaviour, IAreaGenerator
 {
     /// <summary>How far ahead of the player the cursor may run before building stops for the frame.</summary>
     public const float BuildAhead = 18f;
@@ -197,4 +197,15 @@ public sealed class DesertGenerator : Behaviour
         go.SetActive(true);
         return go;
     }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.Desert;
+    public bool isStandIn => false;
+    /// <summary>The desert has no exit pieces (its cacti stop falling near the end instead).</summary>
+    public float exitMargin => 0f;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+
+    public void ResetForRun(int step) { }
 }

@@ -13,7 +13,7 @@ namespace Inkrun.Game;
 /// Its own position is the build cursor; the forest has no entry or exit pieces. It also darkens the
 /// screen edges while the player is in the forest and lets the darkening fade out elsewhere.
 /// </summary>
-public sealed class HauntedForestGenerator : Behaviour
+public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
 {
     // Settings (scene values) ------------------------------------------------------------------
 
@@ -235,5 +235,27 @@ public sealed class HauntedForestGenerator : Behaviour
         go.transform.rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.Forest;
+    public bool isStandIn => false;
+    /// <summary>The forest has no exit pieces.</summary>
+    public float exitMargin => 0f;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+
+    public void ResetForRun(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                platCounter = 0;
+                break;
+            case 13:
+                pitGenerated = true;
+                break;
+        }
     }
 }

@@ -13,7 +13,7 @@ namespace Inkrun.Game;
 /// their nests. An entry bridge leads in; an exit bridge leads out once the area is nearly over. Its
 /// own position is the build cursor: the right edge of the last top, at that top's height.
 /// </summary>
-public sealed class MountainGenerator : Behaviour
+public sealed class MountainGenerator : Behaviour, IAreaGenerator
 {
     /// <summary>The long bridge always lies at this height.</summary>
     public const float LongBridgeHeight = -3f;
@@ -263,5 +263,30 @@ public sealed class MountainGenerator : Behaviour
         go.transform.rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.Mountain;
+    public bool isStandIn => false;
+    public float exitMargin => ExitMargin;
+
+    /// <summary>The Mountain comes in at a fresh height between -3 and -1; in "level" mode at depth 0.</summary>
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
+    {
+        var t = transform;
+        float y = Random.U(-3f, -1f);
+        t.position = new Vector3(x, y, levelMode ? 0f : t.position.Z);
+        firstEnteredMountain = true;
+        leavingMountain = false;
+        canLeaveMountain = true;
+    }
+
+    public void ResetForRun(int step)
+    {
+        if (step != 13) return;
+        firstEnteredMountain = true;
+        leavingMountain = false;
+        canLeaveMountain = true;
     }
 }

@@ -12,7 +12,7 @@ namespace Inkrun.Game;
 /// mode). Its own position is the build cursor; it advances half of <see cref="partWidth"/> per step.
 /// Section pools: 0 entry, 1 exit, 2 and up the middle sections.
 /// </summary>
-public sealed class SewerGenerator : Behaviour
+public sealed class SewerGenerator : Behaviour, IAreaGenerator
 {
     public const int EntryPart = 0, ExitPart = 1, FirstMiddlePart = 2;
     /// <summary>The floor pipe of the entry step, and the special pipe that may follow sections 3 and 5.</summary>
@@ -172,5 +172,27 @@ public sealed class SewerGenerator : Behaviour
         go.transform.rotation = rotation;
         go.SetActive(true);
         return go;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.Sewer;
+    public bool isStandIn => false;
+    public float exitMargin => ExitMargin;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
+    {
+        AreaPlacement.MoveX(transform, x);
+        firstEnteredArea = true;
+        leavingSewer = false;
+        canLeaveSewer = true;
+    }
+
+    public void ResetForRun(int step)
+    {
+        if (step != 3) return;
+        firstEnteredArea = true;
+        leavingSewer = false;
+        canLeaveSewer = true;
     }
 }

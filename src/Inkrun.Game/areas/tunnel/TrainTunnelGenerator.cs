@@ -14,7 +14,7 @@ namespace Inkrun.Game;
 /// lifts the darkness as it nears, and the darkness closes in again behind it. Its own position is the
 /// build cursor. Pieces, by index of <see cref="tunnelParts"/>: 0 entrance, 1 middle, 2 exit.
 /// </summary>
-public sealed class TrainTunnelGenerator : Behaviour
+public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
 {
     public const int Entrance = 0, Middle = 1, Exit = 2;
 
@@ -186,5 +186,33 @@ public sealed class TrainTunnelGenerator : Behaviour
         if ((uint)kind >= (uint)tunnelParts.Count || tunnelParts[kind] == null) return 0f;
         var r = tunnelParts[kind].GetPooledObject().GetComponentInChildren<SpriteRenderer>();
         return r?.sprite == null ? 0f : r.sprite.Size.X;
+    }
+
+    // The area contract ------------------------------------------------------------------------------
+
+    public int areaNumber => Areas.Tunnel;
+    public bool isStandIn => false;
+    public float exitMargin => leavingTunnelScoreDifference;
+
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
+    {
+        AreaPlacement.MoveX(transform, x);
+        enteringTunnel = true;
+        leavingTunnel = true;
+        canLeaveTunnel = false;
+    }
+
+    public void ResetForRun(int step)
+    {
+        switch (step)
+        {
+            case 7:
+                // The train falls silent.
+                trainSound?.Stop();
+                break;
+            case 13:
+                enteringTunnel = true;
+                break;
+        }
     }
 }

@@ -1,0 +1,52 @@
+using Inkrun.Engine;
+
+namespace Inkrun.Game;
+
+/// <summary>
+/// What every area's generator offers the course and the run reset. The platform generator keeps one
+/// generator per area number and moves between them through this contract only; the run manager
+/// calls every generator at each step of its reset.
+/// </summary>
+public interface IAreaGenerator
+{
+    /// <summary>The area this generator builds (one of the numbers in <see cref="Areas"/>).</summary>
+    int areaNumber { get; }
+
+    /// <summary>The generator's own position is its build cursor.</summary>
+    Transform transform { get; }
+
+    /// <summary>
+    /// Takes over at the join: the generator goes to x (the reference x plus the transition's offset)
+    /// and sets its entry flags. In "level" mode some areas place themselves differently.
+    /// </summary>
+    void EnterAtJoin(float x, bool levelMode, PlatformGenerator course);
+
+    /// <summary>
+    /// Points left to the area's end (<c>sceneChangeThreshold</c> − <c>scoreCount</c>) at which the
+    /// generator builds its exit pieces; 0 for an area that has none of its own.
+    /// </summary>
+    float exitMargin { get; }
+
+    /// <summary>
+    /// Writes this area's lines of one step of the run reset (the steps are numbered 1 to 36 in
+    /// <see cref="GameManager"/>); at the steps where the area has no lines it does nothing.
+    /// </summary>
+    void ResetForRun(int step);
+
+    /// <summary>
+    /// True while the area builds no course of its own: the platform generator lays Park ground while
+    /// it is current, and the generator keeps to the end of that ground.
+    /// </summary>
+    bool isStandIn { get; }
+}
+
+/// <summary>Where generators stand and how they move, shared by every area.</summary>
+public static class AreaPlacement
+{
+    /// <summary>Moves a generator along x, keeping its height and depth.</summary>
+    public static void MoveX(Transform t, float x)
+    {
+        var p = t.position;
+        t.position = new System.Numerics.Vector3(x, p.Y, p.Z);
+    }
+}
