@@ -1,4 +1,5 @@
 using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
 
 namespace Inkrun.Game;
 
@@ -40,13 +41,38 @@ public interface IAreaGenerator
     bool isStandIn { get; }
 }
 
-/// <summary>Where generators stand and how they move, shared by every area.</summary>
-public static class AreaPlacement
+/// <summary>How area generators place their pieces and measure them, shared by every area.</summary>
+public static class AreaPieces
 {
     /// <summary>Moves a generator along x, keeping its height and depth.</summary>
     public static void MoveX(Transform t, float x)
     {
         var p = t.position;
         t.position = new System.Numerics.Vector3(x, p.Y, p.Z);
+    }
+
+    /// <summary>Takes a piece from the pool (it grows when all are out), places it and switches it on; null without a pool.</summary>
+    public static GameObject? Place(ObjectPooler? pool, System.Numerics.Vector3 position, float rotation)
+    {
+        if (pool == null) return null;
+        var go = pool.GetPooledObject();
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>The width of a piece's picture as drawn (its bounds, with the piece's scale); 0 without a picture.</summary>
+    public static float BoundsWidth(GameObject piece)
+    {
+        var r = piece.GetComponentInChildren<SpriteRenderer>();
+        return r == null ? 0f : r.bounds.size.X;
+    }
+
+    /// <summary>The width of a piece's picture itself, whatever the piece's scale; 0 without a picture.</summary>
+    public static float PictureWidth(GameObject piece)
+    {
+        var r = piece.GetComponentInChildren<SpriteRenderer>();
+        return r == null || r.sprite == null ? 0f : r.sprite.Size.X;
     }
 }

@@ -220,7 +220,7 @@ public sealed partial class PlatformGenerator
     int IAreaGenerator.areaNumber => Areas.Park;
     bool IAreaGenerator.isStandIn => false;
     float IAreaGenerator.exitMargin => 0f;
-    void IAreaGenerator.EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+    void IAreaGenerator.EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
     // The platform generator's own lines of the run reset are written by the run manager itself.
     void IAreaGenerator.ResetForRun(int step) { }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Physics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -137,15 +138,6 @@ public sealed partial class PlatformGenerator
     private bool AtMost(float percent) => Random.U(0f, 100f) <= percent;
 
     /// <summary>Takes an object from a pool, places it and switches it on.</summary>
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
-    }
 
     /// <summary>
     /// One generation step: the gap, the platform and everything on it, all at once. The generator

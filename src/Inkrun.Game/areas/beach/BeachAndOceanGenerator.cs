@@ -23,7 +23,7 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         leavingBeach = true;
         canLeaveBeach = false;
         enteringBeach = true;

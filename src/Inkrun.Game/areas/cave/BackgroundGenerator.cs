@@ -3,6 +3,7 @@ using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Physics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -164,25 +165,13 @@ public sealed class BackgroundGenerator : Behaviour, IAreaGenerator
     public float SpriteWidth(int kind)
     {
         if ((uint)kind >= (uint)backgroundParts.Count) return 0f;
-        var piece = backgroundParts[kind].GetPooledObject();
-        var r = piece.GetComponentInChildren<SpriteRenderer>();
-        return r == null ? 0f : r.bounds.size.X;
+        return BoundsWidth(backgroundParts[kind].GetPooledObject());
     }
 
     private static float ColliderWidth(GameObject? piece)
     {
         var box = piece?.GetComponent<BoxCollider2D>();
         return box == null ? 0f : box.size.X * MathF.Abs(piece!.transform.lossyScale.X);
-    }
-
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
     }
 
     // The area contract ------------------------------------------------------------------------------
@@ -198,7 +187,7 @@ public sealed class BackgroundGenerator : Behaviour, IAreaGenerator
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
         course.exitingCave = false;
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         firstEnteredArea = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkrun.Engine;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 

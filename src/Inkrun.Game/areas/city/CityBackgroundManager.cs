@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -82,7 +83,7 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
         theCoinGenerator ??= FindObjectOfType<CoinGenerator>();
         theGameManager ??= FindObjectOfType<GameManager>();
         carSpawnDelay = Random.U(carSpawnDelayMin, carSpawnDelayMax);
-        if (mainRoadPool != null) roadWidth = SpriteWidth(mainRoadPool.GetPooledObject());
+        if (mainRoadPool != null) roadWidth = BoundsWidth(mainRoadPool.GetPooledObject());
     }
 
     protected override void Update()
@@ -126,7 +127,7 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
         }
         float r = Random.U(2f, 5.5f) * frameCounter / n;
         Vector3 p = transform.position;
-        float wr = road != null ? SpriteWidth(road) : 0f;
+        float wr = road != null ? BoundsWidth(road) : 0f;
         float side = (frameCounter & 1) == 1 ? -r : r;
         Place(birdPool, new Vector3(p.X - 3.495f + side - wr, p.Y + 5.89f + r * r / 196f, p.Z), 0f);
     }
@@ -190,7 +191,7 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
             }
         }
 
-        float w = road != null ? SpriteWidth(road) : roadWidth;
+        float w = road != null ? BoundsWidth(road) : roadWidth;
         transform.position = new Vector3(x + w, roadSpawnHeight, z);
     }
 
@@ -199,22 +200,6 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
     private bool IsLevelMode() => scene.store.GetString(Prefs.GameMode) == Prefs.ModeLevel;
 
     private float PointsLeft(PlatformGenerator pg) => pg.sceneChangeThreshold - (theScoreManager?.scoreCount ?? 0f);
-
-    private static float SpriteWidth(GameObject piece)
-    {
-        var r = piece.GetComponentInChildren<SpriteRenderer>();
-        return r == null ? 0f : r.bounds.size.X;
-    }
-
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
-    }
 
     // The area contract ------------------------------------------------------------------------------
 

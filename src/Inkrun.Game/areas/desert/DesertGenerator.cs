@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -72,7 +73,7 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
         theScoreManager ??= FindObjectOfType<ScoreManager>();
         theStormCloudManager ??= FindObjectOfType<StormCloudManager>();
         theCoinGenerator ??= FindObjectOfType<CoinGenerator>();
-        if (dunePools.Count > 0 && dunePools[0] != null) duneWidth = SpriteWidth(dunePools[0].GetPooledObject());
+        if (dunePools.Count > 0 && dunePools[0] != null) duneWidth = PictureWidth(dunePools[0].GetPooledObject());
     }
 
     protected override void Update()
@@ -122,7 +123,7 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
         if (Random.U(0f, 100f) <= cactusThreshold && CactiMayFall(pg))
         {
             float dx = dune != null ? dune.transform.position.X : x;
-            float dw = dune != null ? SpriteWidth(dune) : duneWidth;
+            float dw = dune != null ? PictureWidth(dune) : duneWidth;
             for (int i = 0; i < cactusMultiplier; i++) DropCactus(dx, dw, y, z, rot);
         }
 
@@ -182,22 +183,6 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
         return go;
     }
 
-    private static float SpriteWidth(GameObject piece)
-    {
-        var r = piece.GetComponentInChildren<SpriteRenderer>();
-        return r == null || r.sprite == null ? 0f : r.sprite.Size.X;
-    }
-
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
-    }
-
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Desert;
@@ -205,7 +190,7 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
     /// <summary>The desert has no exit pieces (its cacti stop falling near the end instead).</summary>
     public float exitMargin => 0f;
 
-    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
 
     public void ResetForRun(int step) { }
 }

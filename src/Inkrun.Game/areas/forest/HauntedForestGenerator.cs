@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -79,7 +80,7 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
         if (platformPool != null)
         {
             var probe = platformPool.GetPooledObject();
-            pieceWidth = SpriteWidth(probe);
+            pieceWidth = PictureWidth(probe);
         }
     }
 
@@ -142,7 +143,7 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
             pitGenerated = false;
         }
         lastStepWasPit = pit;
-        float w = piece != null ? SpriteWidth(piece) : pieceWidth;
+        float w = piece != null ? PictureWidth(piece) : pieceWidth;
 
         // 2. A floating platform rolled on every third step.
         if (platCounter < 2) platCounter += 1;
@@ -221,22 +222,6 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
         if (vignette != null) vignette.vignetteIntensity = value;
     }
 
-    private static float SpriteWidth(GameObject piece)
-    {
-        var r = piece.GetComponentInChildren<SpriteRenderer>();
-        return r == null || r.sprite == null ? 0f : r.sprite.Size.X;
-    }
-
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
-    }
-
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Forest;
@@ -244,7 +229,7 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
     /// <summary>The forest has no exit pieces.</summary>
     public float exitMargin => 0f;
 
-    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
 
     public void ResetForRun(int step)
     {

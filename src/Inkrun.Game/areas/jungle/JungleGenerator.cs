@@ -20,7 +20,7 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
     public bool isStandIn => true;
     public float exitMargin => 0f;
 
-    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPlacement.MoveX(transform, x);
+    public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
 
     public void ResetForRun(int step)
     {

@@ -22,7 +22,7 @@ public sealed class LabGenerator : Behaviour, IAreaGenerator
     /// <summary>No transition leads into the Lab; entering it moves the generator like any other.</summary>
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         firstEnteredLab = true;
         leavingLab = false;
         canLeaveLab = true;

@@ -21,7 +21,7 @@ public sealed class MineGenerator : Behaviour, IAreaGenerator
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         firstEnteredArea = true;
         leavingMine = false;
         canLeaveMine = true;

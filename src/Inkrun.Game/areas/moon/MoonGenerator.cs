@@ -24,7 +24,7 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         firstEnteredArea = true;
         leavingMoon = false;
         canLeaveMoon = true;

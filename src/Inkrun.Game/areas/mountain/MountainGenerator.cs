@@ -3,6 +3,7 @@ using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Physics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -253,16 +254,6 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     private static void Scaled(GameObject? go, float s)
     {
         if (go != null) go.transform.localScale = new Vector3(s, s, 1f);
-    }
-
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
     }
 
     // The area contract ------------------------------------------------------------------------------

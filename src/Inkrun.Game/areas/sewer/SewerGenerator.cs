@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Graphics;
+using static Inkrun.Game.AreaPieces;
 
 namespace Inkrun.Game;
 
@@ -164,16 +165,6 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
         transform.position = new Vector3(p.X + dx, p.Y, p.Z);
     }
 
-    private static GameObject? Place(ObjectPooler? pool, Vector3 position, float rotation)
-    {
-        if (pool == null) return null;
-        var go = pool.GetPooledObject();
-        go.transform.position = position;
-        go.transform.rotation = rotation;
-        go.SetActive(true);
-        return go;
-    }
-
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Sewer;
@@ -182,7 +173,7 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         firstEnteredArea = true;
         leavingSewer = false;
         canLeaveSewer = true;

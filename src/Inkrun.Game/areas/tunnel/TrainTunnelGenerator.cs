@@ -196,7 +196,7 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
-        AreaPlacement.MoveX(transform, x);
+        AreaPieces.MoveX(transform, x);
         enteringTunnel = true;
         leavingTunnel = true;
         canLeaveTunnel = false;
