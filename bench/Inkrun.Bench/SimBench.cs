@@ -20,10 +20,7 @@ public static class SimBench
         using var store = PreferenceStore.InMemory();
         store.SetString(Prefs.GameMode, Prefs.ModeEndless);
         using var runtime = new GameRuntime(store, 1);
-        InkrunGame.Register(runtime, assets);
-        runtime.services.Set(assets);
-        runtime.services.Set(assets.font);
-        Inkrun.Engine.Audio.AudioMixer.Install(runtime);
+        InkrunGame.Install(runtime, assets);
         runtime.LoadScene(InkrunGame.Endless);
         var pilot = new Autopilot();
         var host = new HeadlessHost(runtime) { beforeFrame = _ => pilot.Drive(runtime.currentScene!, runtime.input) };

@@ -8,10 +8,7 @@ public static partial class DesktopServices
 {
     public static void Install(GameRuntime runtime, GameAssets assets, string dataDir, Options options)
     {
-        runtime.services.Set(assets);
-        runtime.services.Set(assets.font);
-        // Sources advance (and report playing, time) in headless runs too; a window adds the device.
-        Inkrun.Engine.Audio.AudioMixer.Install(runtime);
+        InkrunGame.Install(runtime, assets);
         InstallLeaderboards(runtime, dataDir, Environment.GetEnvironmentVariable);
     }
 }

@@ -84,7 +84,6 @@ public static class Program
         if (options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
 
         using var runtime = new GameRuntime(store, options.seed);
-        InkrunGame.Register(runtime, assets);
         DesktopServices.Install(runtime, assets, dataDir, options);
         // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
         string first = options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));

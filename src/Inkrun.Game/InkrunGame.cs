@@ -16,6 +16,19 @@ public static class InkrunGame
     /// <summary>The scene the game opens in.</summary>
     public static string FirstScene(GameRuntime runtime) => runtime.HasScene(MainMenu) ? MainMenu : Endless;
 
+    /// <summary>
+    /// Sets a runtime up to run the game, as the executable, the benchmarks and the tests all do: the
+    /// pictures, sounds and font where the scenes find them, the audio mixer (sources advance headless
+    /// too; a window adds the device), and every scene registered.
+    /// </summary>
+    public static void Install(GameRuntime runtime, GameAssets assets)
+    {
+        runtime.services.Set(assets);
+        runtime.services.Set(assets.font);
+        Engine.Audio.AudioMixer.Install(runtime);
+        Register(runtime, assets);
+    }
+
     public static void Register(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(Endless, scene => new Scenes.EndlessScene(scene, assets).Build());

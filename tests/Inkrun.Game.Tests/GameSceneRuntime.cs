@@ -11,9 +11,7 @@ public static class GameSceneRuntime
     public static void Load(GameRuntime rt, Action<EndlessScene> onBuilt)
     {
         var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
+        InkrunGame.Install(rt, assets);
         rt.RegisterScene(InkrunGame.Endless, s =>
         {
             var built = new EndlessScene(s, assets);

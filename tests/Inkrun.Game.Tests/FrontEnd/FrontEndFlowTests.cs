@@ -20,8 +20,7 @@ public sealed class FrontEndFlowTests
             // A named player: the menu would otherwise ask for a name once a run has set a high score.
             prefs.SetString(Prefs.Username, "tester");
             rt = new GameRuntime(prefs, 5);
-            InkrunGame.Register(rt, Assets);
-            rt.services.Set(Assets.font);
+            InkrunGame.Install(rt, Assets);
             Assert.Equal(InkrunGame.MainMenu, InkrunGame.FirstScene(rt));
             rt.LoadScene(InkrunGame.FirstScene(rt));
             Seconds(rt, 1f);

@@ -24,9 +24,7 @@ public sealed class AchievementTests
             stored?.Invoke(prefs);
             rt = new GameRuntime(prefs, 7);
             var assets = FrontEndSupport.Assets;
-            rt.services.Set(assets);
-            rt.services.Set(assets.font);
-            InkrunGame.Register(rt, assets);
+            InkrunGame.Install(rt, assets);
             rt.RegisterScene(InkrunGame.Endless, s =>
             {
                 built = new EndlessScene(s, assets);

@@ -27,8 +27,7 @@ public sealed class StoryDialogueTests
             ownsPrefs = prefs == null;
             this.prefs = prefs ?? PreferenceStore.InMemory();
             rt = new GameRuntime(this.prefs, 3);
-            InkrunGame.Register(rt, Assets);
-            rt.services.Set(Assets.font);
+            InkrunGame.Install(rt, Assets);
             rt.LoadScene(InkrunGame.StoryModeIntro);
             // The scene is built; its behaviours start on the first frame, after this.
             setUp?.Invoke(dialogue);

@@ -26,9 +26,7 @@ internal sealed class TutorialRun
         store?.Invoke(this.prefs);
         rt = new GameRuntime(this.prefs, seed);
         var assets = FrontEndSupport.Assets;
-        rt.services.Set(assets);
-        rt.services.Set(assets.font);
-        InkrunGame.Register(rt, assets);
+        InkrunGame.Install(rt, assets);
         rt.RegisterScene(InkrunGame.Endless, s => (built = new EndlessScene(s, assets)).Build());
         if (!rt.HasScene(InkrunGame.MainMenu)) rt.RegisterScene(InkrunGame.MainMenu, s => { menuLoaded = s.name; s.CreateObject("menu"); });
         rt.LoadScene(InkrunGame.Endless);
