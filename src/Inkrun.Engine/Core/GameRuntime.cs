@@ -114,6 +114,7 @@ public sealed class GameRuntime : IDisposable
         scene.routines.ResumeAll();
         scene.LateUpdateAll();
         scene.EndFrame();
+        if (!auditDone) AuditReferences(scene);
 
         AdvanceAsyncLoad();
         if (pendingScene != null)
@@ -122,6 +123,19 @@ public sealed class GameRuntime : IDisposable
             pendingScene = null;
             SwitchTo(next);
         }
+    }
+
+    private bool auditDone;
+    private readonly List<string> auditScratch = new();
+
+    /// <summary>The references the behaviours of a scene lack after its first frame: each logged once.</summary>
+    private void AuditReferences(Scene scene)
+    {
+        auditDone = true;
+        auditScratch.Clear();
+        ReferenceAudit.Find(scene, auditScratch);
+        foreach (string missing in auditScratch) Log.Warn($"scene {scene.name}: {missing} is not set");
+        auditScratch.Clear();
     }
 
     private void AdvanceAsyncLoad()
@@ -146,6 +160,7 @@ public sealed class GameRuntime : IDisposable
         fixedAccumulator = 0;
         var scene = new Scene(this, name, seed * 1_000_003UL + (ulong)sceneCounter++);
         currentScene = scene;
+        auditDone = false;
         scene.Build(() => sceneBuilders[name](scene));
         SceneLoaded?.Invoke(scene);
     }

@@ -88,7 +88,9 @@ public sealed class AchievementManager : Behaviour
     public UIText? pauseMenuScoreAcheivement, pauseMenuCoinAcheivement;
     /// <summary>Coins of the run, on the run screen ("X 12").</summary>
     public UIText? overlayCoinCount;
-    public UIText? xpText, levelText, deathMenuCoins;
+    public UIText? xpText, levelText;
+    [OptionalReference("left empty: the score manager counts the death screen's coins up, a level-up reward included")]
+    public UIText? deathMenuCoins;
     /// <summary>
     /// The experience bar: it shows <c>xpBarSprites[spriteIndex]</c>. When it is a filled image it is
     /// also filled to that step (image k of n shows k / n of the bar).

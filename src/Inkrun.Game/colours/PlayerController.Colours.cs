@@ -8,7 +8,7 @@ public sealed partial class PlayerController
 {
     public UIColorController? theUIColorController;
 
-    private UIColorController? ColourController => theUIColorController ??= FindObjectOfType<UIColorController>();
+    private UIColorController? ColourController => theUIColorController;
 
     /// <summary>Asks the interface colour controller for a colour scheme at once.</summary>
     private void ChangeColourScheme(int scheme) => ColourController?.ChangeUIColor(scheme);

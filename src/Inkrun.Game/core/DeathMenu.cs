@@ -48,6 +48,12 @@ public sealed class YouDiedImageManager : Behaviour
     public GameObject? coinSpawnPosition;
     public AudioSource? bounceSound;
 
+    /// <summary>The bounce sound is the shared one of the scene's <see cref="MiscAudioManager"/>.</summary>
+    protected override void Start()
+    {
+        bounceSound = FindObjectOfType<MiscAudioManager>()?.bounceSound;
+    }
+
     public void SpawnCoin()
     {
         if (deathMenuCoin == null || coinSpawnPosition == null) return;

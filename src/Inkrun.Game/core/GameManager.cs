@@ -28,6 +28,7 @@ public sealed partial class GameManager : Behaviour
     public bool increaseBeam;
     public List<PlatformDestroyer> platformList = new();
     public ObjectTemplate? deathScreenObjects;
+    [OptionalReference("the death-screen objects while the death screen is up")]
     public GameObject? deathObjects;
     public GameObject? gamePlayOverlay, overlayLeft, xpBar, levelBarContainer;
     public GameObject? usernameText;
@@ -38,7 +39,9 @@ public sealed partial class GameManager : Behaviour
     public ObjectPooler? debrisSpawner, lightningPool;
     /// <summary>One pool per kind of debris piece that bolts throw out.</summary>
     public List<ObjectPooler> pooledDebris = new();
-    public Sprite? moonStar, defaultStar, moonHeart, defaultHeart;
+    [OptionalReference("set with the Moon's star effect, which alone reads them")]
+    public Sprite? moonStar, defaultStar;
+    public Sprite? moonHeart, defaultHeart;
     public AudioClip? coinSoundDefault, diamondSound, moonCoinSound;
 
     // Managers this one resets, looked up once when the scene starts.

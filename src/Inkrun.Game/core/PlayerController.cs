@@ -112,6 +112,7 @@ public sealed partial class PlayerController : Behaviour
         thePlatformGenerator = FindObjectOfType<PlatformGenerator>();
         thePauseMenu = FindObjectOfType<PauseMenu>();
         theStormCloudManager = FindObjectOfType<StormCloudManager>();
+        theUIColorController = FindObjectOfType<UIColorController>();
         theRainSpawner = FindObjectOfType<RainSpawner>();
         theAchievementManager = FindObjectOfType<AchievementManager>();
         theGravityMaster = FindObjectOfType<GravityMaster>();

@@ -118,6 +118,7 @@ public sealed partial class PlatformGenerator : Behaviour, IAreaGenerator
     public float howLongToExitCave;
     public float startSpawingCavePartsTimer;
     public bool dimTheLights;
+    [OptionalReference("story-only scenery; the course has none of its own")]
     public GameObject? storyModeStuff;
     public ObjectTemplate? dome;
     public bool generatedDome;

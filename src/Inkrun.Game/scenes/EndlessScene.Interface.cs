@@ -24,6 +24,18 @@ public static class InterfaceTuning
     /// </summary>
     public static readonly Vector2 bubbleButtonPosition = new(-36, -176);
     public const float bubbleButtonSize = 110f;
+
+    // The death screen's picture: the fallen runner tumbling into the gutter left of the panel (world
+    // units from the camera; the panel covers about ±4.5 of the view's ±9.6).
+    /// <summary>Its own physics layer: it meets only the death screen's walls, never the course.</summary>
+    public const int deathScreenLayer = 20;
+    public static readonly Vector2 youDiedStart = new(-7.2f, 3.5f);
+    public const float youDiedRadius = 0.55f, youDiedBounciness = 0.6f, youDiedGravityScale = 1.5f;
+    /// <summary>The gutter's floor and walls (x of the left and right wall, y of the floor).</summary>
+    public const float gutterLeft = -9.4f, gutterRight = -5f, gutterFloor = -3.6f;
+    public static readonly Vector2 usernamePosition = new(0, -170);
+    public const float usernameSize = 36f;
+    public const float bounceVolume = 0.5f;
 }
 
 // The run's overlay (score, best, coins, hearts, the double-points badge) and the death screen (the
@@ -151,6 +163,13 @@ public sealed partial class EndlessScene
         quitButton = kit.Button("Quit", panel, "Main menu", new Vector2(0.5f, 0), new Vector2(220, 110));
         quitButton.onClick += deathMenu.QuitToMain;
 
+        // The player's name under the death line, when one is stored.
+        var name = kit.Text("Username", panel, "", InterfaceTuning.usernameSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1),
+            InterfaceTuning.usernamePosition, new Vector2(700, 50), MenuTuning.inkSoft);
+        name.wrap = false;
+        gameManager.usernameText = name.gameObject;
+        gameManager.deathScreenObjects = DeathScreenObjectsTemplate();
+
         gameManager.theDeathScreen = deathMenu;
         root.gameObject.SetActive(false);
 
@@ -160,5 +179,66 @@ public sealed partial class EndlessScene
         scoreManager.deathLivesNeededToRespawn = deathLivesNeededText;
 
         BuildAchievements(kit, achievements);
+    }
+
+    /// <summary>
+    /// The world-space part of the death screen, made when it shows and removed by the reset: the
+    /// fallen runner dropped into a walled gutter beside the panel, where it bounces with a sound each
+    /// time it meets a wall ("deathmenucollider").
+    /// </summary>
+    private ObjectTemplate DeathScreenObjectsTemplate()
+    {
+        var physics = Engine.Physics.PhysicsWorld.Of(scene);
+        if (physics != null)
+            for (int layer = 0; layer < 32; layer++)
+                if (layer != InterfaceTuning.deathScreenLayer) physics.IgnoreLayerCollision(InterfaceTuning.deathScreenLayer, layer);
+        var coin = new ObjectTemplate("death menu coin", s =>
+        {
+            var go = s.CreateObject("DeathMenuCoin");
+            go.layer = InterfaceTuning.deathScreenLayer;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = assets.art.Frames(ArtNames.Coin)[0];
+            go.AddComponent<Engine.Physics.Rigidbody2D>();
+            go.AddComponent<Engine.Physics.CircleCollider2D>().radius = 0.3f;
+            return go;
+        });
+        return new ObjectTemplate("death screen objects", s =>
+        {
+            var root = s.CreateObject("DeathScreenObjects");
+            Wall(root, "GutterFloor", new Vector2((InterfaceTuning.gutterLeft + InterfaceTuning.gutterRight) * 0.5f, InterfaceTuning.gutterFloor - 0.5f),
+                new Vector2(InterfaceTuning.gutterRight - InterfaceTuning.gutterLeft + 1f, 1f));
+            Wall(root, "GutterLeft", new Vector2(InterfaceTuning.gutterLeft - 0.5f, 2f), new Vector2(1f, 12f));
+            Wall(root, "GutterRight", new Vector2(InterfaceTuning.gutterRight + 0.5f, 2f), new Vector2(1f, 12f));
+
+            var fallen = s.CreateObject("YouDied", root.transform);
+            fallen.layer = InterfaceTuning.deathScreenLayer;
+            fallen.transform.localPosition = new Vector3(InterfaceTuning.youDiedStart, 0);
+            var picture = s.CreateObject("picture", fallen.transform);
+            var r = picture.AddComponent<SpriteRenderer>();
+            r.sprite = assets.art.Frames(ArtNames.RunnerDeathRagdoll)[0];
+            var body = fallen.AddComponent<Engine.Physics.Rigidbody2D>();
+            body.gravityScale = InterfaceTuning.youDiedGravityScale;
+            body.angularVelocity = 90f;
+            var circle = fallen.AddComponent<Engine.Physics.CircleCollider2D>();
+            circle.radius = InterfaceTuning.youDiedRadius;
+            circle.bounciness = InterfaceTuning.youDiedBounciness;
+            var spawn = s.CreateObject("CoinSpawnPosition", fallen.transform);
+            spawn.transform.localPosition = new Vector3(0, 1.2f, 0);
+            var image = fallen.AddComponent<YouDiedImageManager>();
+            image.deathMenuCoin = coin;
+            image.coinSpawnPosition = spawn;
+            return root;
+        });
+    }
+
+    private static void Wall(GameObject root, string name, Vector2 centre, Vector2 size)
+    {
+        var wall = root.scene.CreateObject(name, root.transform);
+        wall.tag = "deathmenucollider";
+        wall.layer = InterfaceTuning.deathScreenLayer;
+        wall.transform.localPosition = new Vector3(centre, 0);
+        var body = wall.AddComponent<Engine.Physics.Rigidbody2D>();
+        body.bodyType = Engine.Physics.RigidbodyType2D.Static;
+        wall.AddComponent<Engine.Physics.BoxCollider2D>().size = size;
     }
 }

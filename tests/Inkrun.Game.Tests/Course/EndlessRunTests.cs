@@ -68,6 +68,40 @@ public sealed class EndlessRunTests
     }
 
     [Fact]
+    public void The_death_screen_shows_the_stored_name_and_its_fallen_runner_bounces_with_the_shared_sound()
+    {
+        var run = new Run(seed: 6);
+        run.prefs.SetString(Prefs.Username, "ink_runner");
+        var b = run.built;
+        run.Frames(60 * 3, new Autopilot());
+        Assert.Equal("ink_runner", b.gameManager.usernameText!.GetComponent<Inkrun.Engine.UI.UIText>()!.text);
+
+        run.LoseTheLastHeart();
+        run.Frames((int)(EndlessTuning.showDeathDelay * 60) + 2);
+        Assert.True(b.deathMenu.gameObject.activeSelf);
+        var objects = b.gameManager.deathObjects;
+        Assert.NotNull(objects);
+        var fallen = objects!.GetComponentInChildren<YouDiedImageManager>()!;
+        var shared = b.scene.FindObjectOfType<MiscAudioManager>()!.bounceSound;
+        bool bounced = false;
+        for (int i = 0; i < 60 * 4 && !bounced; i++)
+        {
+            run.Frames(1);
+            bounced = shared!.isPlaying;
+        }
+        Assert.Same(shared, fallen.bounceSound);
+        Assert.True(bounced, "the fallen runner hit the gutter and the bounce sound played");
+        float camX = b.cameraObject.transform.position.X;
+        Assert.InRange(fallen.transform.position.X - camX, InterfaceTuning.gutterLeft, InterfaceTuning.gutterRight);
+        Assert.True(fallen.transform.position.Y > InterfaceTuning.gutterFloor - 0.1f, "it stays in its gutter, off the course");
+
+        FrontEndSupport.Click(run.rt, b.restartButton);
+        run.Frames(2);
+        Assert.Null(b.gameManager.deathObjects);
+        Assert.Equal(0, run.rt.exceptions);
+    }
+
+    [Fact]
     public void An_endless_run_moves_on_from_the_park_when_the_score_reaches_the_threshold()
     {
         var run = new Run(seed: 4);

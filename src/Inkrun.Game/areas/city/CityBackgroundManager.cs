@@ -60,6 +60,7 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
     public int buildingSelector, carSelector;
     public float carSpawnDelay, carSpawnTimer;
     /// <summary>The last road piece placed.</summary>
+    [OptionalReference("the road piece laid last, set by the generator")]
     public GameObject? road;
     /// <summary>A bird flock is being placed, one bird per frame.</summary>
     public bool spawnBirds;

@@ -62,6 +62,7 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
     /// <summary>The width of a dune of the first kind: the step length.</summary>
     public float duneWidth;
     /// <summary>The dune laid by the last step.</summary>
+    [OptionalReference("the dune laid last, set by the generator")]
     public GameObject? lastDune;
     /// <summary>Cacti set falling by the last step (for watchers of single steps, such as tests).</summary>
     public int lastStepCacti;

@@ -49,6 +49,7 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
     /// <summary>The area is about to end: no more middle pieces.</summary>
     public bool canLeaveTunnel;
     /// <summary>The train driving towards the player, while there is one.</summary>
+    [OptionalReference("the train of this visit, made on the first frame in the Tunnel")]
     public GameObject? theTrain;
     /// <summary>The train's last known x (far ahead of the player before the first train).</summary>
     public float trainPosX;
