@@ -55,6 +55,7 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
 
     /// <summary>The renderer to drive; the object's own when left unset.</summary>
+    [OptionalReference("the object's own renderer is driven when left unset")]
     public SpriteRenderer? spriteRenderer;
 
     public Animator AddState(AnimationClip clip, string? stateName = null)

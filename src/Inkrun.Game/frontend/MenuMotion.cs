@@ -18,6 +18,7 @@ public sealed class EntranceMotion : Behaviour
 {
     public const string EnterState = "enter";
 
+    [OptionalReference("a card without an animation of its own only moves in")]
     public Animator? animator;
     public Vector2 offset = new(0, -60);
     public float startScale = 0.9f;
@@ -104,6 +105,7 @@ public sealed class ButtonFaces : Behaviour
 public sealed class PanelFocus : Behaviour
 {
     public UISelectable? first;
+    [OptionalReference("only a panel whose first control can be inert has one")]
     public UISelectable? fallback;
 
     /// <summary>Take the focus even when the pointer was used last (the pause panel: Return resumes at once).</summary>

@@ -88,6 +88,7 @@ public sealed class HighScores : Behaviour
     public IUtcClock? clock;
 
     /// <summary>The name filter; the scene's, or one of its own, when not set.</summary>
+    [OptionalReference("the scene's filter, or one of its own, is taken when a name is first entered")]
     public Censor? theCensor;
 
     /// <summary>Real seconds a request waits for a board that this process is still starting.</summary>
