@@ -36,6 +36,11 @@ public static class Prefs
     public const string SoundOn = "soundOn";                      // int, 1
     public const string Username = "username";                    // string
     public const string Xp = "xp";                                // float, 1
+    // Desktop settings of their own.
+    public const string Quality = "quality";                      // string: "Auto" (default) or "Full"
+    public const string RewardsOn = "rewardsOn";                  // int, 1: the house reward offered in Endless
+    public const string QualityAuto = "Auto";
+    public const string QualityFull = "Full";
 
     public const string ModeStory = "Story";
     public const string ModeEndless = "Endless";

@@ -43,6 +43,8 @@ public sealed partial class EndlessScene
         BuildTutorial();
         BuildAudio();
         BuildPause();
+        BuildRewards();
+        BuildQuality();
         WireColours();
     }
 

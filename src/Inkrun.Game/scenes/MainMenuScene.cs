@@ -93,6 +93,8 @@ public sealed partial class MainMenuScene
         AddLeaderboardPanel();
         BuildTransitions(hills);
         BuildKeys();
+        // Signs in to the game services once the menu's buttons exist.
+        scene.CreateObject("PlayServicesManager").AddComponent<Online.PlayServicesManager>();
     }
 
     private Transform R => root.transform;
@@ -347,6 +349,13 @@ public sealed partial class MainMenuScene
         kit.Text("TutorialLabel", p, "Show the tutorial", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(70, -110),
             new Vector2(520, 70));
         settingsBackButton = kit.Button("Back", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 50));
+        var platform = host.AddComponent<PlatformSettings>();
+        var quality = kit.Button("Quality", p, "Quality: Auto", Centre, new Vector2(-220, -225), new Vector2(400, 90));
+        var rewards = kit.Button("Rewards", p, "Rewards: On", Centre, new Vector2(220, -225), new Vector2(400, 90));
+        platform.qualityCaption = quality.gameObject.GetComponentInChildren<UIText>();
+        platform.rewardsCaption = rewards.gameObject.GetComponentInChildren<UIText>();
+        Wire(quality, platform.ToggleQuality);
+        Wire(rewards, platform.ToggleRewards);
 
         settingsMenu.settings = panel.gameObject;
         settingsMenu.title = menu.titleArt;
