@@ -25,6 +25,7 @@ internal static class ArtCatalog
         ModesArt.Add(set);
         SewerArt.Add(set);
         MountainArt.Add(set);
+        SkyArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

@@ -36,6 +36,7 @@ public sealed partial class EndlessScene
         BuildColours();
         BuildPlayer();
         BuildCourse();
+        BuildSkies();
         BuildWildlife();
         BuildAreas();
         BuildWeather();
