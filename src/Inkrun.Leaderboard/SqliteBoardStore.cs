@@ -3,7 +3,9 @@ using Microsoft.Data.Sqlite;
 namespace Inkrun.Leaderboard;
 
 /// <summary>
-/// The boards in one SQLite file. Every call opens its own connection. Each write is an immediate
+/// The boards in one SQLite file. Every call takes a connection from the pool (after checking that the
+/// file is still there: a database that vanishes while serving is an error, not a reason to go on
+/// writing into a deleted file or to start over with empty boards). Each write is an immediate
 /// transaction, which holds the file's write lock from its first statement, so writers in other
 /// processes (another service, the operator's close-day command) take turns and the entry order is
 /// taken under that lock; a busy timeout makes them wait for each other. Inside this process writes
@@ -30,11 +32,10 @@ internal sealed class SqliteBoardStore : IBoardStore
         {
             DataSource = DbPath,
             Mode = SqliteOpenMode.ReadWrite,
-            Pooling = false,
+            Pooling = true,
             DefaultTimeout = BusyTimeoutMs / 1000,
         };
-        // Only start-up may create the file: a database that vanishes while serving is an error,
-        // not a reason to start over with empty boards.
+        // Only start-up may create the file.
         _connectionString = builder.ToString();
         builder.Mode = SqliteOpenMode.ReadWriteCreate;
         _createConnectionString = builder.ToString();
@@ -81,6 +82,7 @@ internal sealed class SqliteBoardStore : IBoardStore
         }
         Execute(c, tx, $"PRAGMA user_version = {SchemaVersion};");
         tx.Commit();
+        SqliteConnection.ClearPool(c);
         return Task.CompletedTask;
     }
 
@@ -142,15 +144,19 @@ internal sealed class SqliteBoardStore : IBoardStore
             using SqliteConnection c = Open();
             return Task.FromResult(Scalar(c, null, "SELECT count(*) FROM sqlite_master WHERE name = 'entries';") == 1);
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or IOException)
         {
             return Task.FromResult(false);
         }
     }
 
+    /// <summary>Closes the pooled connections, which also folds the write-ahead log back into the file.</summary>
     public ValueTask DisposeAsync()
     {
-        _writeLock.Dispose();
+        using (var c = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(c);
+        }
         return ValueTask.CompletedTask;
     }
 
@@ -218,7 +224,18 @@ internal sealed class SqliteBoardStore : IBoardStore
         return list;
     }
 
-    private SqliteConnection Open() => Open(_connectionString);
+    private SqliteConnection Open()
+    {
+        if (!File.Exists(DbPath))
+        {
+            using (var c = new SqliteConnection(_connectionString))
+            {
+                SqliteConnection.ClearPool(c);
+            }
+            throw new FileNotFoundException("the database file is gone", DbPath);
+        }
+        return Open(_connectionString);
+    }
 
     private static SqliteConnection Open(string connectionString)
     {
