@@ -1,6 +1,10 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Inkrun.Engine;
 using Inkrun.Engine.Input;
 using Inkrun.Game.Online;
@@ -198,7 +202,7 @@ public class HighScoresTests
         // A server that answers every board with about 6 MB, far past what the game reads.
         var text = new StringBuilder();
         for (int i = 0; text.Length < 6 * 1024 * 1024; i++) text.Append("runner").Append(i).Append('|').Append(10_000_000 - i).Append('\n');
-        using var server = new OneAnswerServer(Encoding.UTF8.GetBytes(text.ToString()));
+        await using var server = await OneAnswerServer.StartAsync(Encoding.UTF8.GetBytes(text.ToString()));
         BoardCodes codes = BoardCodes.Generate();
         var settings = LeaderboardSettings.ForBoard(server.Url, codes.publicCode, codes.privateCode, codes.publicCodeComp,
             codes.privateCodeComp, codes.publicWinnersCode, codes.privateWinnersCode);
@@ -226,65 +230,37 @@ public class HighScoresTests
     }
 
     /// <summary>An HTTP server on a free loopback port that gives every request the same plain-text answer.</summary>
-    private sealed class OneAnswerServer : IDisposable
+    private sealed class OneAnswerServer : IAsyncDisposable
     {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private readonly byte[] body;
+        private readonly WebApplication app;
 
-        public OneAnswerServer(byte[] body)
+        private OneAnswerServer(WebApplication app, string url)
         {
-            this.body = body;
-            listener.Start();
-            Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/lb/";
-            _ = AcceptAsync();
+            this.app = app;
+            Url = url;
         }
 
         public string Url { get; }
 
-        private async Task AcceptAsync()
+        public static async Task<OneAnswerServer> StartAsync(byte[] body)
         {
-            while (!stop.IsCancellationRequested)
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.WebHost.UseKestrelCore().UseUrls("http://127.0.0.1:0");
+            WebApplication app = builder.Build();
+            app.Run(async context =>
             {
-                TcpClient client;
-                try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-                catch (Exception) { return; }
-                _ = ServeAsync(client);
-            }
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                context.Response.ContentLength = body.Length;
+                // The game stops reading once it has what it needs.
+                try { await context.Response.Body.WriteAsync(body, context.RequestAborted); }
+                catch (OperationCanceledException) { }
+            });
+            await app.StartAsync();
+            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new OneAnswerServer(app, address.TrimEnd('/') + "/lb/");
         }
 
-        private async Task ServeAsync(TcpClient client)
-        {
-            using (client)
-            {
-                try
-                {
-                    NetworkStream stream = client.GetStream();
-                    var buffer = new byte[4096];
-                    var head = new StringBuilder();
-                    while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-                    {
-                        int n = await stream.ReadAsync(buffer, stop.Token);
-                        if (n == 0) return;
-                        head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                    }
-                    byte[] status = Encoding.ASCII.GetBytes(
-                        $"HTTP/1.1 200 OK\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                    await stream.WriteAsync(status, stop.Token);
-                    await stream.WriteAsync(body, stop.Token);
-                }
-                catch (Exception)
-                {
-                    // The game stops reading once it has what it needs.
-                }
-            }
-        }
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            listener.Stop();
-        }
+        public async ValueTask DisposeAsync() => await app.DisposeAsync();
     }
 
     [Fact]
