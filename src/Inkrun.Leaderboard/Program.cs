@@ -51,22 +51,23 @@ internal static class Cli
           close-day    Move the best competition entry to the winners board and empty the
                        competition board, in one transaction. Safe while the service runs.
 
-        Options (each also read from the environment variable shown, the command line winning):
-          --db PATH                SQLite database file (created when missing).       INKRUN_LB_DB
-          --postgres CONNECTION    PostgreSQL connection string (Npgsql form), instead  INKRUN_LB_POSTGRES
-                                   of --db; several services may share the database.
-                                   Prefer the variable: a command line is visible to
-                                   every user of the machine.
-          --urls URLS              Addresses to listen on, ";"-separated               INKRUN_LB_URLS
-                                   (default http://127.0.0.1:5080).
+        Options:
+          --db PATH                SQLite database file (created when missing).
+          --postgres CONNECTION    PostgreSQL connection string (Npgsql form), instead of --db;
+                                   several services may share the database. Prefer the variable
+                                   below: a command line is visible to every user of the machine.
+          --urls URLS              Addresses to listen on, ";"-separated (default http://127.0.0.1:5080).
           --codes FILE             JSON file with the keys publicCode, privateCode, publicCodeComp,
                                    privateCodeComp, publicWinnersCode, privateWinnersCode.
-          --max-entries N          Entries each board keeps, its best ones, and sends  INKRUN_LB_MAX_ENTRIES
-                                   (1 to 1000000, default 10000).
-          --trusted-proxies LIST   Comma-separated addresses or networks (10.0.0.0/8)   INKRUN_LB_TRUSTED_PROXIES
+          --max-entries N          Entries each board keeps (its best ones) and sends:
+                                   1 to 1000000, default 10000.
+          --trusted-proxies LIST   Comma-separated addresses or networks (10.0.0.0/8) of proxies
                                    whose X-Forwarded-For/-Proto headers are believed
                                    (default: this machine's loopback addresses).
           -h, --help               Show this text.
+
+        The same settings from the environment (the command line wins): INKRUN_LB_DB,
+        INKRUN_LB_POSTGRES, INKRUN_LB_URLS, INKRUN_LB_MAX_ENTRIES, INKRUN_LB_TRUSTED_PROXIES.
 
         Exactly one of --db and --postgres is needed. With --postgres the access codes must be given
         (--codes or the variables below), the same for every service on the database.
