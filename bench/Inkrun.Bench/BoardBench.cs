@@ -66,11 +66,20 @@ public static class BoardBench
             {
                 Measure("sqlite", [["--db", Path.Combine(work, "board.db")]], codes, clients, seconds),
             };
-            string schema = NewSchema(postgres, "bench1");
-            results.Add(Measure("postgres x1", [["--postgres", WithSchema(postgres, schema)]], codes, clients, seconds));
-            schema = NewSchema(postgres, "bench2");
-            string shared = WithSchema(postgres, schema);
-            results.Add(Measure("postgres x2", [["--postgres", shared], ["--postgres", shared]], codes, clients, seconds));
+            // Each PostgreSQL configuration gets a schema of its own, dropped afterwards.
+            foreach ((string label, int instances) in new[] { ("postgres x1", 1), ("postgres x2", 2) })
+            {
+                string schema = NewSchema(postgres, "inkrun_bench");
+                try
+                {
+                    string inSchema = WithSchema(postgres, schema);
+                    results.Add(Measure(label, Enumerable.Repeat(new[] { "--postgres", inSchema }, instances).ToArray(), codes, clients, seconds));
+                }
+                finally
+                {
+                    DropSchema(postgres, schema);
+                }
+            }
 
             Result sqlite = results[0];
             foreach (Result r in results)
@@ -210,6 +219,15 @@ public static class BoardBench
         using var cmd = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema};", c);
         cmd.ExecuteNonQuery();
         return schema;
+    }
+
+    private static void DropSchema(string connection, string schema)
+    {
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        using var c = new Npgsql.NpgsqlConnection(connection);
+        c.Open();
+        using var cmd = new Npgsql.NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE;", c);
+        cmd.ExecuteNonQuery();
     }
 
     private static string WithSchema(string connection, string schema) =>
