@@ -55,7 +55,8 @@ public static class BoardBench
         {
             if (postgres is null)
             {
-                cluster = Path.Combine(work, "pg");
+                // Not inside the work folder: that is private to this account, and the server runs as another.
+                cluster = Path.Combine(Path.GetTempPath(), "inkrun-board-bench-pg-" + Guid.NewGuid().ToString("N")[..8]);
                 postgres = StartCluster(cluster);
                 if (postgres is null) return 1;
             }
