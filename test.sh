@@ -4,8 +4,16 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Inkrun.sln -c Release -nologo -v quiet
+# The board service's PostgreSQL tests need a server: without INKRUN_TEST_POSTGRES a throw-away one
+# is started for this run (and its tests fail loudly if that is impossible).
+if [ -z "${INKRUN_TEST_POSTGRES:-}" ]; then
+  pgdir=$(mktemp -d /tmp/inkrun-test-pg.XXXXXX)
+  trap '.ci/postgres.sh stop "$pgdir"' EXIT
+  INKRUN_TEST_POSTGRES=$(.ci/postgres.sh start "$pgdir") || { echo "could not start PostgreSQL for the tests" >&2; INKRUN_TEST_POSTGRES=; }
+  export INKRUN_TEST_POSTGRES
+fi
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  exec xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Inkrun.sln -c Release --no-build -nologo
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Inkrun.sln -c Release --no-build -nologo
 else
-  exec dotnet test Inkrun.sln -c Release --no-build -nologo
+  dotnet test Inkrun.sln -c Release --no-build -nologo
 fi

@@ -11,6 +11,7 @@ public static class Program
         ["render"] = (RenderBench.Run, RenderBench.Summary),
         ["startup"] = (StartupBench.Run, "time from launch to the first frame"),
         ["sound"] = (SoundBench.Run, SoundBench.Summary),
+        ["board"] = (BoardBench.Run, BoardBench.Summary),
         ["sim"] = (SimBench.Run, "headless Endless run with the autopilot: frames per second, allocations"),
     };
 

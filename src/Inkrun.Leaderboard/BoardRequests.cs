@@ -12,21 +12,26 @@ namespace Inkrun.Leaderboard;
 /// "{publicCode}/pipe/", "{privateCode}/add/{name}/{score}" or "{privateCode}/delete/{name}".
 /// The path is read undecoded and each segment is percent-decoded here, once and strictly as UTF-8,
 /// so a name may hold any character the rules allow, "/" and "%" included.
-/// Nothing here logs: the paths carry the write codes.
+/// Beside them, "/healthz" answers 200 while the store answers and 503 otherwise, for a load balancer.
+/// Nothing here logs a path: the paths carry the write codes.
 /// </summary>
 internal sealed class BoardRequests
 {
     public const string BasePath = "/lb/";
-    public const int MaxNameLength = 22;
+    public const string HealthPath = "/healthz";
+    public const int MaxNameLength = BoardNames.MaxLength;
+
+    private static readonly TimeSpan HealthTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private readonly BoardStore _store;
+    private readonly IBoardStore _store;
     private readonly ILogger _log;
+    private int _healthy = 1;
     private readonly (byte[] Code, Board Board)[] _readCodes;
     private readonly (byte[] Code, Board Board)[] _writeCodes;
 
-    public BoardRequests(BoardStore store, BoardCodes codes, ILogger log)
+    public BoardRequests(IBoardStore store, BoardCodes codes, ILogger log)
     {
         _store = store;
         _log = log;
@@ -60,7 +65,8 @@ internal sealed class BoardRequests
         Reply reply;
         try
         {
-            reply = await DispatchAsync(RawPath(context), context.RequestAborted);
+            string path = RawPath(context);
+            reply = path == HealthPath ? await HealthAsync(context.RequestAborted) : await DispatchAsync(path, context.RequestAborted);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -76,6 +82,38 @@ internal sealed class BoardRequests
     }
 
     internal readonly record struct Reply(int Status, string Text);
+
+    /// <summary>Ready when the store answers within a few seconds; a change either way is logged once.</summary>
+    private async Task<Reply> HealthAsync(CancellationToken ct)
+    {
+        bool ready;
+        using (var limit = CancellationTokenSource.CreateLinkedTokenSource(ct))
+        {
+            limit.CancelAfter(HealthTimeout);
+            try
+            {
+                ready = await _store.IsReadyAsync(limit.Token);
+            }
+            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+            {
+                ready = false;
+            }
+        }
+        if (Interlocked.Exchange(ref _healthy, ready ? 1 : 0) != (ready ? 1 : 0))
+        {
+            if (ready)
+            {
+                _log.LogInformation("Health check: the store answers again");
+            }
+            else
+            {
+                _log.LogWarning("Health check: the store does not answer");
+            }
+        }
+        return ready
+            ? new Reply(StatusCodes.Status200OK, "OK")
+            : new Reply(StatusCodes.Status503ServiceUnavailable, "not ready: the store does not answer");
+    }
 
     /// <summary>Works out the answer to one request path (undecoded, without query).</summary>
     internal async Task<Reply> DispatchAsync(string rawPath, CancellationToken ct)
@@ -96,7 +134,7 @@ internal sealed class BoardRequests
                 {
                     return new Reply(StatusCodes.Status404NotFound, "unknown read code");
                 }
-                return new Reply(StatusCodes.Status200OK, _store.ReadPipe(board));
+                return new Reply(StatusCodes.Status200OK, BoardText.Pipe(await _store.ReadAsync(board, ct)));
             }
             case "add" when HasShape(raw, 4):
             {
@@ -145,22 +183,7 @@ internal sealed class BoardRequests
         {
             return "bad name: invalid percent-encoding or not UTF-8";
         }
-        if (name.Length is < 1 or > MaxNameLength)
-        {
-            return $"bad name: must be 1 to {MaxNameLength} characters";
-        }
-        foreach (char c in name)
-        {
-            if (char.IsControl(c))
-            {
-                return "bad name: control characters are not allowed";
-            }
-            if (c == '|')
-            {
-                return "bad name: '|' is not allowed";
-            }
-        }
-        return null;
+        return BoardNames.Problem(name);
     }
 
     /// <summary>Decodes and checks a score; returns the reason it is refused, or null.</summary>

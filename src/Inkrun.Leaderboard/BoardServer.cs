@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -11,8 +12,23 @@ namespace Inkrun.Leaderboard;
 /// <summary>How to start a <see cref="BoardServer"/>.</summary>
 public sealed class BoardServerOptions
 {
-    /// <summary>The SQLite database file; created (with its folder) when missing.</summary>
-    public required string DbPath { get; init; }
+    /// <summary>The SQLite database file; created (with its folder) when missing. Unused with <see cref="Postgres"/>.</summary>
+    public string? DbPath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection string (Npgsql's form); when set the boards live there instead of a
+    /// SQLite file, and several services may share them. Never logged.
+    /// </summary>
+    public string? Postgres { get; init; }
+
+    /// <summary>The most entries each board keeps (its best ones); a board's answer holds at most this many.</summary>
+    public int MaxEntries { get; init; } = BoardStores.DefaultMaxEntries;
+
+    /// <summary>
+    /// Proxies whose X-Forwarded-For and X-Forwarded-Proto headers are believed; the loopback
+    /// addresses when null.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork>? TrustedProxies { get; init; }
 
     /// <summary>
     /// Where to listen, as ASP.NET Core "urls" (";"-separated). Port 0 takes a free port;
@@ -23,6 +39,7 @@ public sealed class BoardServerOptions
     /// <summary>
     /// The access codes. When null, the codes saved beside the database ("&lt;db&gt;.codes.json") are
     /// used, and a fresh set is generated and saved there (owner-only permissions) the first time.
+    /// Required with <see cref="Postgres"/>: every service on one database must use the same codes.
     /// </summary>
     public BoardCodes? Codes { get; init; }
 
@@ -32,16 +49,19 @@ public sealed class BoardServerOptions
 
 /// <summary>
 /// The board service running in this process: an HTTP listener that answers the board requests under
-/// "/lb/" from a SQLite file. Used by the stand-alone program and by a game that hosts its own board.
+/// "/lb/" from a SQLite file or a PostgreSQL database. Used by the stand-alone program and by a game
+/// that hosts its own board.
 /// </summary>
 public sealed class BoardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly IBoardStore _store;
     private int _disposed;
 
-    private BoardServer(WebApplication app, Uri baseAddress, BoardCodes codes, string dbPath)
+    private BoardServer(WebApplication app, IBoardStore store, Uri baseAddress, BoardCodes codes, string? dbPath)
     {
         _app = app;
+        _store = store;
         BaseAddress = baseAddress;
         Codes = codes;
         DbPath = dbPath;
@@ -53,8 +73,8 @@ public sealed class BoardServer : IAsyncDisposable
     /// <summary>The access codes in force.</summary>
     public BoardCodes Codes { get; }
 
-    /// <summary>The full path of the database file.</summary>
-    public string DbPath { get; }
+    /// <summary>The full path of the SQLite database file; null when the boards are in PostgreSQL.</summary>
+    public string? DbPath { get; }
 
     /// <summary>
     /// Opens (or creates) the database, settles the codes and starts listening. Throws
@@ -65,14 +85,38 @@ public sealed class BoardServer : IAsyncDisposable
     public static async Task<BoardServer> StartAsync(BoardServerOptions o, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(o);
-        if (string.IsNullOrWhiteSpace(o.DbPath))
+        bool postgres = !string.IsNullOrEmpty(o.Postgres);
+        if (!postgres && string.IsNullOrWhiteSpace(o.DbPath))
         {
-            throw new ArgumentException("DbPath is required", nameof(o));
+            throw new ArgumentException("a SQLite database path or a PostgreSQL connection string is required", nameof(o));
+        }
+        if (postgres && o.DbPath is not null)
+        {
+            throw new ArgumentException("give either a SQLite database path or a PostgreSQL connection string, not both", nameof(o));
+        }
+        if (o.MaxEntries < 1)
+        {
+            throw new ArgumentException("the board size limit must be at least 1", nameof(o));
+        }
+        if (postgres && o.Codes is null)
+        {
+            throw new ArgumentException(
+                "with PostgreSQL the access codes must be given (a codes file or the environment): every service on the database needs the same ones",
+                nameof(o));
         }
         o.Codes?.Validate();
 
-        var store = new BoardStore(o.DbPath);
-        store.Initialise();
+        IBoardStore store = BoardStores.Create(o.DbPath, o.Postgres, o.MaxEntries);
+        try
+        {
+            await store.InitialiseAsync(ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        string? dbPath = (store as SqliteBoardStore)?.DbPath;
 
         string codesNote;
         BoardCodes codes;
@@ -83,9 +127,17 @@ public sealed class BoardServer : IAsyncDisposable
         }
         else
         {
-            string codesPath = CodesFile.PathFor(store.DbPath);
-            codes = CodesFile.ReadOrCreate(codesPath, out bool created);
-            codesNote = created ? $"New access codes generated and saved to {codesPath}" : $"Access codes read from {codesPath}";
+            string codesPath = CodesFile.PathFor(dbPath!);
+            try
+            {
+                codes = CodesFile.ReadOrCreate(codesPath, out bool created);
+                codesNote = created ? $"New access codes generated and saved to {codesPath}" : $"Access codes read from {codesPath}";
+            }
+            catch
+            {
+                await store.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
         }
 
         WebApplication app = Build(o, store, codes);
@@ -94,7 +146,7 @@ public sealed class BoardServer : IAsyncDisposable
             await app.StartAsync(ct).ConfigureAwait(false);
             Uri baseAddress = ResolveBaseAddress(app);
             ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Inkrun.Leaderboard");
-            log.LogInformation("Database {DbPath}", store.DbPath);
+            log.LogInformation("Boards kept in {Store}, at most {MaxEntries} entries each", store.Description, store.MaxEntries);
             log.LogInformation("{CodesNote}", codesNote);
             log.LogInformation("Board service listening on {BaseAddress}", baseAddress);
             if (ListensBeyondLoopback(app))
@@ -102,11 +154,12 @@ public sealed class BoardServer : IAsyncDisposable
                 log.LogWarning("Listening beyond this machine over plain HTTP: the write codes travel in the request paths, " +
                                "so put a TLS-terminating proxy in front of the service");
             }
-            return new BoardServer(app, baseAddress, codes, store.DbPath);
+            return new BoardServer(app, store, baseAddress, codes, dbPath);
         }
         catch
         {
             await app.DisposeAsync().ConfigureAwait(false);
+            await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
     }
@@ -123,9 +176,10 @@ public sealed class BoardServer : IAsyncDisposable
             await _app.StopAsync(stopping.Token).ConfigureAwait(false);
         }
         await _app.DisposeAsync().ConfigureAwait(false);
+        await _store.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(BoardServerOptions o, BoardStore store, BoardCodes codes)
+    private static WebApplication Build(BoardServerOptions o, IBoardStore store, BoardCodes codes)
     {
         // The empty builder reads no settings files and no environment, so nothing outside this
         // method can turn on the request logs (which would write the write codes in the paths).
@@ -136,7 +190,11 @@ public sealed class BoardServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseKestrelCore();
-        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.ConfigureEndpointDefaults(listen => listen.Use(ServerErrorReasons.Middleware));
+        });
         builder.WebHost.UseUrls(o.Urls);
 
         // The host must not take over Ctrl+C: a game hosting the board handles its own signals, and
@@ -165,6 +223,21 @@ public sealed class BoardServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
 
         WebApplication app = builder.Build();
+
+        // Behind a proxy the client's address and scheme come from its X-Forwarded-* headers, believed
+        // only from the proxies named in the settings (by default the loopback addresses).
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto };
+        if (o.TrustedProxies is not null)
+        {
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (System.Net.IPNetwork network in o.TrustedProxies)
+            {
+                forwarded.KnownIPNetworks.Add(network);
+            }
+        }
+        app.UseForwardedHeaders(forwarded);
+
         var requests = new BoardRequests(store, codes,
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Inkrun.Leaderboard"));
         app.Run(requests.HandleAsync);

@@ -25,14 +25,26 @@ internal static class Cli
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const string DefaultUrls = "http://127.0.0.1:5080";
+    public const int MaxEntriesLimit = 1_000_000;
+
+    /// <summary>The options that may also come from the environment, with their variables.</summary>
+    internal static readonly (string Option, string Variable)[] EnvironmentOptions =
+    [
+        ("--db", "INKRUN_LB_DB"),
+        ("--postgres", "INKRUN_LB_POSTGRES"),
+        ("--urls", "INKRUN_LB_URLS"),
+        ("--max-entries", "INKRUN_LB_MAX_ENTRIES"),
+        ("--trusted-proxies", "INKRUN_LB_TRUSTED_PROXIES"),
+    ];
 
     public const string Usage =
         """
         Inkrun board service: the endless, competition and winners boards over HTTP.
 
         Usage:
-          Inkrun.Leaderboard [serve] --db PATH [--urls URLS] [--codes FILE]
-          Inkrun.Leaderboard close-day --db PATH
+          Inkrun.Leaderboard [serve] (--db PATH | --postgres CONNECTION) [--urls URLS] [--codes FILE]
+                             [--max-entries N] [--trusted-proxies LIST]
+          Inkrun.Leaderboard close-day (--db PATH | --postgres CONNECTION) [--max-entries N]
 
         Commands:
           serve        Answer board requests under /lb/ until stopped (Ctrl+C or SIGTERM). The default.
@@ -40,11 +52,25 @@ internal static class Cli
                        competition board, in one transaction. Safe while the service runs.
 
         Options:
-          --db PATH      SQLite database file (created when missing). Required.
-          --urls URLS    Addresses to listen on, ";"-separated (default http://127.0.0.1:5080).
-          --codes FILE   JSON file with the keys publicCode, privateCode, publicCodeComp,
-                         privateCodeComp, publicWinnersCode, privateWinnersCode.
-          -h, --help     Show this text.
+          --db PATH                SQLite database file (created when missing).
+          --postgres CONNECTION    PostgreSQL connection string (Npgsql form), instead of --db;
+                                   several services may share the database. Prefer the variable
+                                   below: a command line is visible to every user of the machine.
+          --urls URLS              Addresses to listen on, ";"-separated (default http://127.0.0.1:5080).
+          --codes FILE             JSON file with the keys publicCode, privateCode, publicCodeComp,
+                                   privateCodeComp, publicWinnersCode, privateWinnersCode.
+          --max-entries N          Entries each board keeps (its best ones) and sends:
+                                   1 to 1000000, default 10000.
+          --trusted-proxies LIST   Comma-separated addresses or networks (10.0.0.0/8) of proxies
+                                   whose X-Forwarded-For/-Proto headers are believed
+                                   (default: this machine's loopback addresses).
+          -h, --help               Show this text.
+
+        The same settings from the environment (the command line wins): INKRUN_LB_DB,
+        INKRUN_LB_POSTGRES, INKRUN_LB_URLS, INKRUN_LB_MAX_ENTRIES, INKRUN_LB_TRUSTED_PROXIES.
+
+        Exactly one of --db and --postgres is needed. With --postgres the access codes must be given
+        (--codes or the variables below), the same for every service on the database.
 
         Access codes come from --codes FILE, else from the environment variables
         INKRUN_LB_PUBLIC_CODE, INKRUN_LB_PRIVATE_CODE, INKRUN_LB_PUBLIC_CODE_COMP,
@@ -59,9 +85,15 @@ internal static class Cli
     {
         public string Command = "serve";
         public string? Db;
+        public string? Postgres;
         public string? Urls;
         public string? CodesFile;
+        public string? MaxEntries;
+        public string? TrustedProxies;
         public bool Help;
+
+        public int MaxEntriesValue = BoardStores.DefaultMaxEntries;
+        public List<System.Net.IPNetwork>? TrustedProxyNetworks;
     }
 
     public static async Task<int> RunAsync(
@@ -78,13 +110,17 @@ internal static class Cli
             stdout.WriteLine(Usage);
             return ExitOk;
         }
-        if (p.Db is null)
+        if (!TryFromEnvironment(p, env, stderr) || !TryCheckValues(p, stderr))
         {
-            stderr.WriteLine("Missing --db PATH. Run with --help for usage.");
+            return ExitUsage;
+        }
+        if (p.Db is null && p.Postgres is null)
+        {
+            stderr.WriteLine("Missing --db PATH or --postgres CONNECTION. Run with --help for usage.");
             return ExitUsage;
         }
         return p.Command == "close-day"
-            ? await CloseDayAsync(p.Db, stdout, stderr)
+            ? await CloseDayAsync(p, stdout, stderr)
             : await ServeAsync(p, stdout, stderr, env, stop);
     }
 
@@ -113,12 +149,14 @@ internal static class Cli
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            if (name is not ("--db" or "--urls" or "--codes"))
+            if (name is not ("--db" or "--postgres" or "--urls" or "--codes" or "--max-entries" or "--trusted-proxies"))
             {
-                stderr.WriteLine(arg.StartsWith('-') ? $"Unknown option '{name}'." : $"Unexpected argument '{arg}'.");
+                // A stray argument is not echoed when it may be a connection string.
+                stderr.WriteLine(arg.StartsWith('-') ? $"Unknown option '{name}'."
+                    : arg.Contains('=') ? "Unexpected argument (not shown: it looks like a setting)." : $"Unexpected argument '{arg}'.");
                 return null;
             }
-            if (p.Command == "close-day" && name != "--db")
+            if (p.Command == "close-day" && name is not ("--db" or "--postgres" or "--max-entries"))
             {
                 stderr.WriteLine($"Option '{name}' does not apply to close-day.");
                 return null;
@@ -137,15 +175,7 @@ internal static class Cli
                 stderr.WriteLine($"Option '{name}' needs a non-empty value.");
                 return null;
             }
-            ref string? slot = ref p.Db;
-            if (name == "--urls")
-            {
-                slot = ref p.Urls;
-            }
-            else if (name == "--codes")
-            {
-                slot = ref p.CodesFile;
-            }
+            ref string? slot = ref Slot(p, name);
             if (slot is not null)
             {
                 stderr.WriteLine($"Option '{name}' is given twice.");
@@ -153,7 +183,100 @@ internal static class Cli
             }
             slot = value;
         }
+        if (p.Db is not null && p.Postgres is not null)
+        {
+            stderr.WriteLine("Give either --db or --postgres, not both.");
+            return null;
+        }
         return p;
+    }
+
+    private static ref string? Slot(Parsed p, string option)
+    {
+        switch (option)
+        {
+            case "--postgres":
+                return ref p.Postgres;
+            case "--urls":
+                return ref p.Urls;
+            case "--codes":
+                return ref p.CodesFile;
+            case "--max-entries":
+                return ref p.MaxEntries;
+            case "--trusted-proxies":
+                return ref p.TrustedProxies;
+            default:
+                return ref p.Db;
+        }
+    }
+
+    /// <summary>
+    /// Fills the settings the command line left out from their environment variables. The store is
+    /// taken from the environment only when the command line names neither --db nor --postgres.
+    /// </summary>
+    private static bool TryFromEnvironment(Parsed p, Func<string, string?> env, TextWriter stderr)
+    {
+        bool storeGiven = p.Db is not null || p.Postgres is not null;
+        foreach ((string option, string variable) in EnvironmentOptions)
+        {
+            bool isStore = option is "--db" or "--postgres";
+            if ((isStore && storeGiven) || (p.Command == "close-day" && option is not ("--db" or "--postgres" or "--max-entries")))
+            {
+                continue;
+            }
+            string? value = env(variable);
+            ref string? slot = ref Slot(p, option);
+            if (slot is null && !string.IsNullOrEmpty(value))
+            {
+                slot = value;
+            }
+        }
+        if (p.Db is not null && p.Postgres is not null)
+        {
+            stderr.WriteLine("Both INKRUN_LB_DB and INKRUN_LB_POSTGRES are set: set one, or choose with --db or --postgres.");
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryCheckValues(Parsed p, TextWriter stderr)
+    {
+        if (p.MaxEntries is not null)
+        {
+            if (!int.TryParse(p.MaxEntries, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                || n is < 1 or > MaxEntriesLimit)
+            {
+                stderr.WriteLine($"--max-entries must be a whole number from 1 to {MaxEntriesLimit}.");
+                return false;
+            }
+            p.MaxEntriesValue = n;
+        }
+        if (p.TrustedProxies is not null)
+        {
+            p.TrustedProxyNetworks = [];
+            foreach (string item in p.TrustedProxies.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (System.Net.IPNetwork.TryParse(item, out System.Net.IPNetwork network))
+                {
+                    p.TrustedProxyNetworks.Add(network);
+                }
+                else if (System.Net.IPAddress.TryParse(item, out System.Net.IPAddress? address))
+                {
+                    p.TrustedProxyNetworks.Add(new System.Net.IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
+                }
+                else
+                {
+                    stderr.WriteLine($"--trusted-proxies: '{item}' is not an address or a network such as 10.0.0.0/8.");
+                    return false;
+                }
+            }
+            if (p.TrustedProxyNetworks.Count == 0)
+            {
+                stderr.WriteLine("--trusted-proxies needs at least one address or network.");
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -230,9 +353,12 @@ internal static class Cli
         {
             server = await BoardServer.StartAsync(new BoardServerOptions
             {
-                DbPath = p.Db!,
+                DbPath = p.Db,
+                Postgres = p.Postgres,
                 Urls = p.Urls ?? DefaultUrls,
                 Codes = codes,
+                MaxEntries = p.MaxEntriesValue,
+                TrustedProxies = p.TrustedProxyNetworks,
             }, stop);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
@@ -265,17 +391,27 @@ internal static class Cli
         return ExitOk;
     }
 
-    private static async Task<int> CloseDayAsync(string db, TextWriter stdout, TextWriter stderr)
+    private static async Task<int> CloseDayAsync(Parsed p, TextWriter stdout, TextWriter stderr)
     {
-        if (!File.Exists(db))
+        if (p.Db is not null && !File.Exists(p.Db))
         {
-            stderr.WriteLine($"No database at {Path.GetFullPath(db)}.");
+            stderr.WriteLine($"No database at {Path.GetFullPath(p.Db)}.");
             return ExitUsage;
         }
+        IBoardStore store;
         try
         {
-            var store = new BoardStore(db);
-            store.Initialise();
+            store = BoardStores.Create(p.Db, p.Postgres, p.MaxEntriesValue);
+        }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine($"Bad settings: {e.Message}");
+            return ExitUsage;
+        }
+        await using (store)
+        try
+        {
+            await store.InitialiseAsync();
             CloseDayResult result = await store.CloseDayAsync();
             if (result.Winner is BoardEntry w)
             {

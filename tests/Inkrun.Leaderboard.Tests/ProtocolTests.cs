@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 
 namespace Inkrun.Leaderboard.Tests;
 
@@ -104,6 +106,23 @@ public sealed class ProtocolTests
         { "trailing space", "bob", "5%20" },
         { "sign alone", "bob", "-" },
         { "non-ASCII digits", "bob", "%D9%A1%D9%A2" },
+        { "only spaces", "%20%20%20", "5" },
+        { "only a space", "%20", "5" },
+        { "only no-break and ideographic spaces", "%C2%A0%E3%80%80", "5" },
+        { "right-to-left override", "abc%E2%80%AEdef", "5" },
+        { "left-to-right embedding", "%E2%80%AAabc", "5" },
+        { "pop directional formatting", "abc%E2%80%AC", "5" },
+        { "right-to-left isolate", "a%E2%81%A7b", "5" },
+        { "right-to-left mark", "a%E2%80%8Fb", "5" },
+        { "zero-width space", "ad%E2%80%8Bmin", "5" },
+        { "zero-width joiner", "a%E2%80%8Db", "5" },
+        { "zero-width non-joiner", "a%E2%80%8Cb", "5" },
+        { "word joiner", "a%E2%81%A0b", "5" },
+        { "byte order mark", "%EF%BB%BFadmin", "5" },
+        { "soft hyphen", "ad%C2%ADmin", "5" },
+        { "23 emoji", string.Concat(Enumerable.Repeat("%F0%9F%98%80", 23)), "5" },
+        { "23 accented letters written with combining marks", string.Concat(Enumerable.Repeat("e%CC%81", 23)), "5" },
+        { "one letter under a pile of combining marks", "a" + string.Concat(Enumerable.Repeat("%CC%81", 100)), "5" },
     };
 
     [Theory]
@@ -137,6 +156,12 @@ public sealed class ProtocolTests
     [Theory]
     [InlineData("aaaaaaaaaaaaaaaaaaaaaa", "5", "aaaaaaaaaaaaaaaaaaaaaa|5")]
     [InlineData("%C3%A9aaaaaaaaaaaaaaaaaaaa%C3%A9", "5", "éaaaaaaaaaaaaaaaaaaaaé|5")]
+    [InlineData("%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80%F0%9F%98%80", "5",
+        "😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀|5")]
+    [InlineData("e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81e%CC%81", "5",
+        "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301|5")]
+    [InlineData("%F0%9F%87%AB%F0%9F%87%B7%20%F0%9F%91%8D%F0%9F%8F%BD", "5", "🇫🇷 👍🏽|5")]
+    [InlineData("%20lead%20and%20trail%20", "5", " lead and trail |5")]
     [InlineData("max", "2147483647", "max|2147483647")]
     [InlineData("min", "-2147483648", "min|-2147483648")]
     [InlineData("zeros", "007", "zeros|7")]
@@ -279,6 +304,165 @@ public sealed class ProtocolTests
         using var http = new HttpClient();
         using HttpResponseMessage r = await http.GetAsync(new Uri(board.Server.BaseAddress, path));
         Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task ABoardKeepsAndSendsOnlyItsBestEntries()
+    {
+        await using TestBoard board = await TestBoard.StartAsync(maxEntries: 3);
+        BoardCodes k = board.Codes;
+        foreach ((string name, int score) in new[] { ("a", 10), ("b", 40), ("c", 30), ("d", 20), ("e", 5) })
+        {
+            await board.Client.AddOkAsync(k.privateCode, name, score);
+        }
+        Assert.Equal("b|40\nc|30\nd|20", await board.Client.PipeAsync(k.publicCode));
+
+        // A score too low for the board is answered OK and not kept; one good enough takes its place.
+        await board.Client.AddOkAsync(k.privateCode, "low", 1);
+        await board.Client.AddOkAsync(k.privateCode, "a", 35);
+        Assert.Equal("b|40\na|35\nc|30", await board.Client.PipeAsync(k.publicCode));
+        // A deleted entry is not replaced by one that had been dropped.
+        await board.Client.GetAsync($"{k.privateCode}/delete/a");
+        Assert.Equal("b|40\nc|30", await board.Client.PipeAsync(k.publicCode));
+    }
+
+    /// <summary>Requests the web server refuses before the service sees them, each with the status it gets.</summary>
+    public static TheoryData<string, string, int> ServerRefusals() => new()
+    {
+        { "space in the target", "GET /lb/x y/1 HTTP/1.1\r\nHost: x\r\n\r\n", 400 },
+        { "no Host header", "GET /lb/x/pipe/ HTTP/1.1\r\n\r\n", 400 },
+        { "garbage request line", "HELLO\r\n\r\n", 400 },
+        { "target too long", "GET /lb/" + new string('a', 9000) + " HTTP/1.1\r\nHost: x\r\n\r\n", 414 },
+        { "headers too large", "GET /lb/x/pipe/ HTTP/1.1\r\nHost: x\r\nX-Big: " + new string('b', 40_000) + "\r\n\r\n", 431 },
+        { "unknown HTTP version", "GET /lb/x/pipe/ HTTP/1.7\r\nHost: x\r\n\r\n", 505 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServerRefusals))]
+    public async Task TheWebServersOwnRefusalsCarryAOneLineReason(string why, string request, int status)
+    {
+        await using TestBoard board = await TestBoard.StartAsync();
+        string answer = await SendRawAsync(board.Server.BaseAddress, request);
+
+        int headEnd = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(headEnd > 0, $"{why}: no complete answer: {answer}");
+        string head = answer[..headEnd], body = answer[(headEnd + 4)..];
+        Assert.StartsWith($"HTTP/1.1 {status} ", head);
+        Assert.Contains("Content-Type: text/plain; charset=utf-8", head);
+        Assert.Contains($"Content-Length: {Encoding.UTF8.GetByteCount(body)}", head);
+        Assert.False(string.IsNullOrWhiteSpace(body), why);
+        Assert.DoesNotContain('\n', body);
+
+        // The connection the refusal closed leaves the service answering the next one as usual.
+        Assert.Equal("", await board.Client.PipeAsync(board.Codes.publicCode));
+    }
+
+    [Fact]
+    public async Task TheServicesOwn400sAndEmptyAnswersPassUnchanged()
+    {
+        await using TestBoard board = await TestBoard.StartAsync();
+        string bad = await SendRawAsync(board.Server.BaseAddress,
+            $"GET /lb/{board.Codes.privateCode}/add/a%7Cb/1 HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n");
+        Assert.StartsWith("HTTP/1.1 400 ", bad);
+        Assert.Contains("'|' is not allowed", bad);
+        Assert.DoesNotContain("well-formed", bad);
+
+        string empty = await SendRawAsync(board.Server.BaseAddress,
+            $"GET /lb/{board.Codes.publicCode}/pipe/ HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n");
+        Assert.StartsWith("HTTP/1.1 200 ", empty);
+        Assert.EndsWith("\r\n\r\n", empty);
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task HealthIsReadyWhileTheStoreAnswers(StoreKind kind)
+    {
+        await using TestBoard board = await TestBoard.StartAsync(kind: kind);
+        using var http = new HttpClient();
+        var health = new Uri(board.Server.BaseAddress, "/healthz");
+        using (HttpResponseMessage ok = await http.GetAsync(health))
+        {
+            Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+            Assert.Equal("OK", await ok.Content.ReadAsStringAsync());
+        }
+
+        if (kind == StoreKind.Sqlite)
+        {
+            foreach (string suffix in new[] { "", "-wal", "-shm" })
+            {
+                File.Delete(board.DbPath + suffix);
+            }
+        }
+        else
+        {
+            await using var c = new Npgsql.NpgsqlConnection(board.Store.Postgres);
+            await c.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand("DROP TABLE board_schema;", c);
+            await drop.ExecuteNonQueryAsync();
+        }
+
+        using HttpResponseMessage down = await http.GetAsync(health);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, down.StatusCode);
+        Assert.DoesNotContain('\n', await down.Content.ReadAsStringAsync());
+        Assert.Contains(board.Log.Lines, l => l.Contains("does not answer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task BothStoresAnswerEveryRequestByteForByteAlike()
+    {
+        BoardCodes k = BoardCodes.Generate();
+        string[] script =
+        [
+            $"{k.privateCode}/add/{Uri.EscapeDataString("Zoë 🙂")}/50", $"{k.privateCode}/add/b/50", $"{k.privateCode}/add/c/70",
+            $"{k.privateCode}/add/b/40", $"{k.privateCode}/add/b/90", $"{k.privateCode}/add/d/-7",
+            $"{k.publicCode}/pipe/", $"{k.publicCode}/pipe",
+            $"{k.privateCodeComp}/add/x/3", $"{k.privateCodeComp}/add/y/3", $"{k.publicCodeComp}/pipe/",
+            $"{k.privateCode}/delete/c", $"{k.privateCode}/delete/c", $"{k.publicCode}/pipe/",
+            $"{k.privateCode}/add/a%7Cb/1", $"{k.privateCode}/add/ok/1.5", $"{k.privateCode}/add/%20/1",
+            $"{k.publicCode}/add/x/1", $"{k.privateCode}/pipe/", "nonsense", $"{k.publicWinnersCode}/pipe/",
+        ];
+        var answers = new Dictionary<StoreKind, List<string>>();
+        foreach (StoreKind kind in Enum.GetValues<StoreKind>())
+        {
+            await using TestBoard board = await TestBoard.StartAsync(k, kind);
+            using var http = new HttpClient();
+            var list = new List<string>();
+            foreach (string path in script)
+            {
+                var uri = new Uri(board.Server.BaseAddress.AbsoluteUri + path, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
+                using HttpResponseMessage r = await http.GetAsync(uri);
+                byte[] body = await r.Content.ReadAsByteArrayAsync();
+                list.Add($"{(int)r.StatusCode} {r.Content.Headers.ContentType} {Convert.ToHexString(body)}");
+            }
+            answers[kind] = list;
+        }
+        Assert.Equal(answers[StoreKind.Sqlite], answers[StoreKind.Postgres]);
+    }
+
+    /// <summary>Sends raw bytes and reads the answer until the server closes the connection or goes quiet.</summary>
+    internal static async Task<string> SendRawAsync(Uri baseAddress, string request)
+    {
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(baseAddress.Host, baseAddress.Port);
+        NetworkStream stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.UTF8.GetBytes(request));
+        var answer = new MemoryStream();
+        var buffer = new byte[4096];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(buffer, timeout.Token)) > 0)
+            {
+                answer.Write(buffer, 0, read);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // A kept-open connection, or a reset after the answer: what arrived is the answer.
+        }
+        return Encoding.UTF8.GetString(answer.ToArray());
     }
 
     private static string Fill(string template, BoardCodes k) => template

@@ -84,6 +84,61 @@ public sealed class ServiceProcessTests
     }
 
     [Fact]
+    public async Task TwoProcessesServeOnePostgresDatabaseFromTheirEnvironmentAndNeverShowTheConnectionString()
+    {
+        await using TestStore store = await TestStore.CreateAsync(StoreKind.Postgres);
+        BoardCodes codes = BoardCodes.Generate();
+        // The test server lets the account in without a password, so one that must never be shown can ride along.
+        string connection = store.Postgres + ";Password=Never-Shown-7f3a";
+
+        System.Diagnostics.ProcessStartInfo Instance()
+        {
+            ProcessStartInfoWithCodes(out var psi, codes);
+            psi.Environment["INKRUN_LB_POSTGRES"] = connection;
+            psi.Environment["INKRUN_LB_URLS"] = "http://127.0.0.1:0";
+            psi.Environment["INKRUN_LB_MAX_ENTRIES"] = "2";
+            return psi;
+        }
+
+        using ServiceProcess one = ServiceProcess.Start(Instance());
+        using ServiceProcess two = ServiceProcess.Start(Instance());
+        Uri first = await one.WaitUntilListeningAsync();
+        Uri second = await two.WaitUntilListeningAsync();
+        using (var toOne = new BoardClient(first, codes))
+        using (var toTwo = new BoardClient(second, codes))
+        {
+            await toOne.AddOkAsync(codes.privateCodeComp, "from one", 10);
+            await toTwo.AddOkAsync(codes.privateCodeComp, "from two", 20);
+            await toTwo.AddOkAsync(codes.privateCodeComp, "too low", 5);
+            Assert.Equal("from two|20\nfrom one|10", await toOne.PipeAsync(codes.publicCodeComp));
+            using (var http = new HttpClient())
+            {
+                Assert.Equal("OK", await http.GetStringAsync(new Uri(second, "/healthz")));
+            }
+
+            // The operator's close-day, with the store from the environment too.
+            ProcessStartInfoWithCodes(out var closePsi, codes, "close-day");
+            closePsi.Environment["INKRUN_LB_POSTGRES"] = connection;
+            using ServiceProcess close = ServiceProcess.Start(closePsi);
+            Assert.Equal(0, await close.WaitForExitAsync());
+            Assert.Contains("from two (20) moved", close.Output);
+            Assert.DoesNotContain("Never-Shown", close.Output);
+            Assert.Equal("from two|20", await toOne.PipeAsync(codes.publicWinnersCode));
+            Assert.Equal("", await toTwo.PipeAsync(codes.publicCodeComp));
+        }
+
+        foreach (ServiceProcess p in new[] { one, two })
+        {
+            Assert.Equal(0, Kill(p.Id, 15));
+            Assert.Equal(0, await p.WaitForExitAsync());
+            Assert.Contains("PostgreSQL database", p.Output);
+            Assert.DoesNotContain("Never-Shown", p.Output);
+            Assert.DoesNotContain(store.Postgres!, p.Output);
+            AssertNoCode(codes, p.Output);
+        }
+    }
+
+    [Fact]
     public async Task UnknownOptionsExitWith2()
     {
         using ServiceProcess p = ServiceProcess.Start(ServiceProcess.StartInfo("--db", "x.db", "--frobnicate"));

@@ -133,6 +133,18 @@ public sealed class SettingsTests
         { "codes file missing a key", ["--db", "{dir}/x.db", "--codes", "{dir}/partial.json"], null, "\"privateCode\" is missing" },
         { "codes file not JSON", ["--db", "{dir}/x.db", "--codes", "{dir}/broken.json"], null, "not valid JSON" },
         { "codes file absent", ["--db", "{dir}/x.db", "--codes", "{dir}/absent.json"], null, "absent.json" },
+        { "both stores", ["--db", "{dir}/x.db", "--postgres", "Host=localhost"], null, "not both" },
+        { "both stores in the environment", [], "both-stores", "INKRUN_LB_POSTGRES" },
+        { "no store at all", ["--urls", "http://127.0.0.1:0"], null, "--postgres" },
+        { "zero entries", ["--db", "{dir}/x.db", "--max-entries", "0"], null, "--max-entries" },
+        { "entries not a number", ["--db", "{dir}/x.db", "--max-entries=ten"], null, "--max-entries" },
+        { "entries beyond the limit", ["--db", "{dir}/x.db", "--max-entries", "1000001"], null, "--max-entries" },
+        { "signed entries", ["--db", "{dir}/x.db", "--max-entries", "+5"], null, "--max-entries" },
+        { "bad entries in the environment", ["--db", "{dir}/x.db"], "bad-max", "--max-entries" },
+        { "bad proxy", ["--db", "{dir}/x.db", "--trusted-proxies", "10.0.0.1,proxy.example"], null, "proxy.example" },
+        { "proxy list of commas", ["--db", "{dir}/x.db", "--trusted-proxies", ",,"], null, "--trusted-proxies" },
+        { "PostgreSQL without given codes", ["--postgres", "Host=127.0.0.1;Port=1;Database=nowhere"], null, "access codes must be given" },
+        { "serve-only option on close-day, PostgreSQL", ["close-day", "--postgres", "Host=x", "--urls", "http://127.0.0.1:0"], null, "--urls" },
     };
 
     [Theory]
@@ -156,6 +168,15 @@ public sealed class SettingsTests
             }
             env["INKRUN_LB_PRIVATE_WINNERS_CODE"] = "too-short";
         }
+        else if (envCase is "both-stores")
+        {
+            env["INKRUN_LB_DB"] = dir.File("x.db");
+            env["INKRUN_LB_POSTGRES"] = "Host=localhost";
+        }
+        else if (envCase is "bad-max")
+        {
+            env["INKRUN_LB_MAX_ENTRIES"] = "-3";
+        }
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
@@ -174,9 +195,32 @@ public sealed class SettingsTests
         var stdout = new StringWriter();
         int exit = await Cli.RunAsync(["--help"], stdout, TextWriter.Null, _ => null, CancellationToken.None);
         Assert.Equal(0, exit);
-        foreach (string word in new[] { "--db", "--urls", "--codes", "close-day", "INKRUN_LB_PRIVATE_WINNERS_CODE" })
+        foreach (string word in new[] { "--db", "--urls", "--codes", "--postgres", "--max-entries", "10000", "--trusted-proxies", "close-day",
+                     "INKRUN_LB_PRIVATE_WINNERS_CODE", "INKRUN_LB_POSTGRES", "INKRUN_LB_URLS", "INKRUN_LB_DB" })
         {
             Assert.Contains(word, stdout.ToString());
         }
+    }
+
+    /// <summary>Connection strings that cannot be used: none may show up in what the program writes.</summary>
+    [Theory]
+    [InlineData("Host=127.0.0.1;Port=1;Username=u;Password=Sekr1t-pw-4711;Timeout=2", 1)]
+    [InlineData("Hots=127.0.0.1;Password=Sekr1t-pw-4711", 2)]
+    [InlineData("Password=Sekr1t-pw-4711;;=;Host", 2)]
+    public async Task AnUnusablePostgresConnectionStringIsNeverShown(string connection, int expectedExit)
+    {
+        BoardCodes codes = BoardCodes.Generate();
+        Dictionary<string, string> env = BoardCodes.EnvironmentNames.Zip(codes.InOrder()).ToDictionary(p => p.First, p => p.Second!);
+        env["INKRUN_LB_POSTGRES"] = connection;
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int exit = await Cli.RunAsync(["--urls", "http://127.0.0.1:0"], stdout, stderr, n => env.GetValueOrDefault(n), CancellationToken.None);
+
+        Assert.Equal(expectedExit, exit);
+        string all = stdout.ToString() + stderr.ToString();
+        Assert.False(string.IsNullOrWhiteSpace(stderr.ToString()));
+        Assert.DoesNotContain("Sekr1t", all);
+        Assert.DoesNotContain(connection, all);
     }
 }

@@ -111,14 +111,114 @@ public sealed class BoardClient(Uri baseAddress, BoardCodes codes) : IDisposable
     public void Dispose() => _http.Dispose();
 }
 
+/// <summary>The two databases the service can keep its boards in.</summary>
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>
+/// A fresh, empty place for one test's boards: a SQLite file in a temporary folder, or a schema of
+/// its own in the test PostgreSQL server (dropped afterwards).
+/// </summary>
+public sealed class TestStore : IAsyncDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly string? _schema;
+
+    private TestStore(StoreKind kind, string? postgres, string? schema)
+    {
+        Kind = kind;
+        Postgres = postgres;
+        _schema = schema;
+        DbPath = kind == StoreKind.Sqlite ? _dir.File("board.db") : null;
+    }
+
+    public StoreKind Kind { get; }
+
+    /// <summary>The SQLite file; null for PostgreSQL.</summary>
+    public string? DbPath { get; }
+
+    /// <summary>The connection string for this test's schema; null for SQLite.</summary>
+    public string? Postgres { get; }
+
+    public TempDir Dir => _dir;
+
+    public static async Task<TestStore> CreateAsync(StoreKind kind)
+    {
+        if (kind == StoreKind.Sqlite)
+        {
+            return new TestStore(kind, null, null);
+        }
+        string baseString = TestPostgres.ConnectionString;
+        string schema = "t_" + Guid.NewGuid().ToString("N");
+        await using (var c = new Npgsql.NpgsqlConnection(baseString))
+        {
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema};", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var builder = new Npgsql.NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema };
+        return new TestStore(kind, builder.ConnectionString, schema);
+    }
+
+    /// <summary>Options for a service on this store; every instance made from it shares the boards.</summary>
+    public BoardServerOptions Options(BoardCodes codes, ILoggerProvider log, int maxEntries = 10_000) => new()
+    {
+        DbPath = DbPath,
+        Postgres = Postgres,
+        Codes = codes,
+        LoggerProvider = log,
+        MaxEntries = maxEntries,
+    };
+
+    /// <summary>The command-line options that name this store.</summary>
+    public string[] CliArgs => Kind == StoreKind.Sqlite ? ["--db", DbPath!] : ["--postgres", Postgres!];
+
+    internal IBoardStore OpenStore(int maxEntries = 10_000) => BoardStores.Create(DbPath, Postgres, maxEntries);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_schema is not null)
+        {
+            await using var c = new Npgsql.NpgsqlConnection(TestPostgres.ConnectionString);
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"DROP SCHEMA IF EXISTS {_schema} CASCADE;", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        _dir.Dispose();
+    }
+}
+
+/// <summary>The throw-away PostgreSQL server of the test run.</summary>
+public static class TestPostgres
+{
+    /// <summary>The variable that carries its connection string; .ci/run and test.sh start a server and set it.</summary>
+    public const string Variable = "INKRUN_TEST_POSTGRES";
+
+    /// <summary>The connection string; fails the test (never skips it) when no server was given.</summary>
+    public static string ConnectionString
+    {
+        get
+        {
+            string? value = Environment.GetEnvironmentVariable(Variable);
+            Assert.False(string.IsNullOrWhiteSpace(value),
+                $"The PostgreSQL tests need a server: set {Variable} to a connection string of a throw-away server " +
+                "(./test.sh and .ci/run start one with .ci/postgres.sh).");
+            return value!;
+        }
+    }
+}
+
 /// <summary>A board service in this process on a free loopback port, with a fresh database and captured log.</summary>
 public sealed class TestBoard : IAsyncDisposable
 {
-    private readonly TempDir _dir;
+    private readonly TestStore _store;
 
-    private TestBoard(TempDir dir, BoardServer server, CapturingLoggerProvider log)
+    private TestBoard(TestStore store, BoardServer server, CapturingLoggerProvider log)
     {
-        _dir = dir;
+        _store = store;
         Server = server;
         Log = log;
         Client = new BoardClient(server.BaseAddress, server.Codes);
@@ -132,26 +232,32 @@ public sealed class TestBoard : IAsyncDisposable
 
     public BoardCodes Codes => Server.Codes;
 
-    public string DbPath => Server.DbPath;
+    public TestStore Store => _store;
 
-    public static async Task<TestBoard> StartAsync(BoardCodes? codes = null)
+    /// <summary>The SQLite file (for the SQLite boards).</summary>
+    public string DbPath => Server.DbPath!;
+
+    public static async Task<TestBoard> StartAsync(BoardCodes? codes = null, StoreKind kind = StoreKind.Sqlite, int maxEntries = 10_000)
     {
-        var dir = new TempDir();
+        TestStore store = await TestStore.CreateAsync(kind);
         var log = new CapturingLoggerProvider();
-        BoardServer server = await BoardServer.StartAsync(new BoardServerOptions
+        try
         {
-            DbPath = dir.File("board.db"),
-            Codes = codes ?? BoardCodes.Generate(),
-            LoggerProvider = log,
-        });
-        return new TestBoard(dir, server, log);
+            BoardServer server = await BoardServer.StartAsync(store.Options(codes ?? BoardCodes.Generate(), log, maxEntries));
+            return new TestBoard(store, server, log);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        _dir.Dispose();
+        await _store.DisposeAsync();
     }
 }
 
@@ -199,6 +305,10 @@ public sealed class ServiceProcess : IDisposable
             psi.ArgumentList.Add(a);
         }
         foreach (string name in BoardCodes.EnvironmentNames)
+        {
+            psi.Environment.Remove(name);
+        }
+        foreach ((_, string name) in Cli.EnvironmentOptions)
         {
             psi.Environment.Remove(name);
         }

@@ -33,6 +33,7 @@ public sealed class WebRequest : IWait
 
     private readonly string url;
     private readonly TimeSpan timeout;
+    private readonly int keepFirst;
     private readonly CancellationTokenSource cancel = new();
     private Uri? uri;
     private volatile bool done;
@@ -40,11 +41,13 @@ public sealed class WebRequest : IWait
     private string? errorText;
     private string answer = "";
     private int status;
+    private bool wasCut;
 
-    private WebRequest(string url, TimeSpan timeout)
+    private WebRequest(string url, TimeSpan timeout, int keepFirst)
     {
         this.url = url;
         this.timeout = timeout;
+        this.keepFirst = keepFirst;
         completion = Task.CompletedTask;
     }
 
@@ -52,11 +55,23 @@ public sealed class WebRequest : IWait
     public static WebRequest Get(string url) => Get(url, DefaultTimeout);
 
     /// <summary>Starts a GET with its own time limit.</summary>
-    public static WebRequest Get(string url, TimeSpan timeout)
+    public static WebRequest Get(string url, TimeSpan timeout) => Start(url, timeout, 0);
+
+    /// <summary>
+    /// Starts a GET that reads at most <paramref name="maxBytes"/> of the answer: a longer answer is
+    /// cut there (and <see cref="cut"/> is set) instead of failing, for callers that only need its start.
+    /// </summary>
+    public static WebRequest GetFirst(string url, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        return Start(url, DefaultTimeout, Math.Min(maxBytes, MaxAnswerBytes));
+    }
+
+    private static WebRequest Start(string url, TimeSpan timeout, int keepFirst)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (timeout <= TimeSpan.Zero && timeout != Timeout.InfiniteTimeSpan) throw new ArgumentOutOfRangeException(nameof(timeout));
-        var request = new WebRequest(url, timeout);
+        var request = new WebRequest(url, timeout, keepFirst);
         request.Begin();
         return request;
     }
@@ -69,6 +84,9 @@ public sealed class WebRequest : IWait
 
     /// <summary>The answer's text on success; empty otherwise.</summary>
     public string text => done ? answer : "";
+
+    /// <summary>True when the answer was longer than a <see cref="GetFirst"/> request reads, and <see cref="text"/> is its start.</summary>
+    public bool cut => done && wasCut && errorText == null;
 
     /// <summary>The HTTP status of the answer; 0 while running or when no answer came.</summary>
     public int responseCode => done ? status : 0;
@@ -139,7 +157,7 @@ public sealed class WebRequest : IWait
             using HttpResponseMessage response = await SharedClient.Value
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            string? body = await ReadBodyAsync(response.Content, cancel.Token).ConfigureAwait(false);
+            string? body = await ReadBodyAsync(response.Content, keepFirst, cancel.Token).ConfigureAwait(false);
             if (body == null)
             {
                 Finish($"answer longer than {MaxAnswerBytes} bytes", "", code);
@@ -173,10 +191,14 @@ public sealed class WebRequest : IWait
         cancel.Dispose();
     }
 
-    /// <summary>Reads the whole answer as UTF-8; null when it is longer than <see cref="MaxAnswerBytes"/>.</summary>
-    private static async Task<string?> ReadBodyAsync(HttpContent content, CancellationToken ct)
+    /// <summary>
+    /// Reads the answer as UTF-8; null when it is longer than <see cref="MaxAnswerBytes"/>, or, with
+    /// <paramref name="keepFirst"/> set, its first that many bytes (the rest is not read).
+    /// </summary>
+    private async Task<string?> ReadBodyAsync(HttpContent content, int keepFirst, CancellationToken ct)
     {
-        if (content.Headers.ContentLength is long declared && declared > MaxAnswerBytes) return null;
+        int limit = keepFirst > 0 ? keepFirst : MaxAnswerBytes;
+        if (keepFirst == 0 && content.Headers.ContentLength is long declared && declared > MaxAnswerBytes) return null;
         await using Stream stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16 * 1024];
@@ -184,7 +206,13 @@ public sealed class WebRequest : IWait
         {
             int n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
             if (n == 0) break;
-            if (buffer.Length + n > MaxAnswerBytes) return null;
+            if (buffer.Length + n > limit)
+            {
+                if (keepFirst == 0) return null;
+                buffer.Write(chunk, 0, limit - (int)buffer.Length);
+                wasCut = true;
+                break;
+            }
             buffer.Write(chunk, 0, n);
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);

@@ -7,6 +7,7 @@ using Inkrun.Engine;
 using Inkrun.Engine.Input;
 using Inkrun.Engine.Net;
 using Inkrun.Engine.UI;
+using Inkrun.Leaderboard;
 
 namespace Inkrun.Game.Online;
 
@@ -32,7 +33,7 @@ public sealed class HighScores : Behaviour
 {
     public const string RetrievingUsers = "Retrieving Users...";
     public const string RetrievingScores = "Retrieving Scores...";
-    public const int MaxUsernameLength = 22;
+    public const int MaxUsernameLength = BoardNames.MaxLength;
 
     private const int EndlessNameRule = 42;
     private const int CompNameRule = 26;
@@ -90,6 +91,12 @@ public sealed class HighScores : Behaviour
     /// <summary>The name filter; the scene's, or one of its own, when not set.</summary>
     [OptionalReference("the scene's filter, or one of its own, is taken when a name is first entered")]
     public Censor? theCensor;
+
+    /// <summary>
+    /// The most entries a downloaded board keeps (the service sends no more by default); the answer is
+    /// read only as far as it needs, so a board of any size still fills the table.
+    /// </summary>
+    public int maxBoardEntries = 10_000;
 
     /// <summary>Real seconds a request waits for a board that this process is still starting.</summary>
     public float boardStartWaitSeconds = 30f;
@@ -244,13 +251,19 @@ public sealed class HighScores : Behaviour
 
     /// <summary>
     /// Takes the name typed in the field: filtered, cut to 22 characters and with "_" for every space,
-    /// it becomes the stored "username". The scores go with the next main menu load.
+    /// it becomes the stored "username". A name the boards refuse (only spaces, invisible formatting
+    /// characters, "|") is not taken: the prompt stays. The scores go with the next main menu load.
     /// </summary>
     public void SubmitName()
     {
         if (usernameField == null) return;
         string typed = usernameField.text;
         if (string.IsNullOrEmpty(typed)) return;
+        if (BoardNames.Problem(Truncate(typed, MaxUsernameLength)) is string refused)
+        {
+            Log.Info("Name not taken: " + refused);
+            return;
+        }
 
         theCensor ??= scene.FindObjectOfType<Censor>() ?? new Censor();
         string filtered = theCensor.CensorText(typed);
@@ -269,18 +282,15 @@ public sealed class HighScores : Behaviour
     private void OnUsernameEndEdit(string _) => SubmitName();
 
     /// <summary>
-    /// The first min(length, <paramref name="maxLength"/>) characters; null and empty come back as they
-    /// are. A cut that would split a surrogate pair leaves the pair out, so the result is always
-    /// well-formed text.
+    /// The first min(length, <paramref name="maxLength"/>) characters, counted as a reader sees them (an
+    /// emoji or a letter with its accents is one), and never more UTF-16 units than a board takes in
+    /// a name; null and empty come back as they are. No character is ever split.
     /// </summary>
     [return: NotNullIfNotNull(nameof(value))]
     public static string? Truncate(string? value, int maxLength)
     {
         if (string.IsNullOrEmpty(value)) return value;
-        int n = Math.Min(value.Length, Math.Max(0, maxLength));
-        if (n == value.Length) return value;
-        if (n > 0 && char.IsHighSurrogate(value[n - 1]) && char.IsLowSurrogate(value[n])) n--;
-        return value[..n];
+        return BoardNames.Truncate(value, maxLength);
     }
 
     // Countdown -------------------------------------------------------------------------------------
@@ -329,13 +339,21 @@ public sealed class HighScores : Behaviour
     /// <summary>
     /// Reads a board answer: one "name|score" entry per line feed, empty lines skipped, fields after
     /// the second ignored. A line without a second field, or with a score that is not a whole 32-bit
-    /// number, ends the reading; the entries before it are returned.
+    /// number, ends the reading; the entries before it are returned. At most
+    /// <paramref name="maxEntries"/> entries are read; with <paramref name="cut"/> (the answer was only
+    /// read in part) the last, unfinished line is left out.
     /// </summary>
-    public static Highscore[] ParseBoard(string text)
+    public static Highscore[] ParseBoard(string text, int maxEntries = int.MaxValue, bool cut = false)
     {
+        if (cut)
+        {
+            int lastFeed = text.LastIndexOf('\n');
+            text = lastFeed < 0 ? "" : text[..lastFeed];
+        }
         var entries = new List<Highscore>();
         foreach (var range in text.AsSpan().Split('\n'))
         {
+            if (entries.Count >= maxEntries) break;
             ReadOnlySpan<char> line = text.AsSpan(range);
             if (line.IsEmpty) continue;
             int bar = line.IndexOf('|');
@@ -349,17 +367,16 @@ public sealed class HighScores : Behaviour
         return entries.ToArray();
     }
 
-    /// <summary>Fills the endless list and table from a board answer.</summary>
-    public void FormatHighscores(string textStream) =>
-        highscoresList = FormatBoard(textStream, userBox, scoreBox, EndlessNameRule);
+    /// <summary>Fills the endless list and table from a board answer (<paramref name="cut"/>: only its start was read).</summary>
+    public void FormatHighscores(string textStream, bool cut = false) =>
+        highscoresList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), userBox, scoreBox, EndlessNameRule);
 
-    /// <summary>Fills the competition list and table from a board answer.</summary>
-    public void FormatCompHighscores(string textStream) =>
-        compScoreList = FormatBoard(textStream, compUserBox, compScoreBox, CompNameRule);
+    /// <summary>Fills the competition list and table from a board answer (<paramref name="cut"/>: only its start was read).</summary>
+    public void FormatCompHighscores(string textStream, bool cut = false) =>
+        compScoreList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), compUserBox, compScoreBox, CompNameRule);
 
-    private static Highscore[] FormatBoard(string text, UIText? users, UIText? scores, int nameRule)
+    private static Highscore[] FormatBoard(Highscore[] list, UIText? users, UIText? scores, int nameRule)
     {
-        Highscore[] list = ParseBoard(text);
         if (users == null) return list;
         var names = new StringBuilder(list.Length * (nameRule + 16));
         var numbers = new StringBuilder(list.Length * (ScoreRule + 14));
@@ -430,14 +447,14 @@ public sealed class HighScores : Behaviour
             if (notReady != null) Log.Warn("Error downloading high score: " + notReady);
             yield break;
         }
-        var request = WebRequest.Get(webURL + publicCode + "/pipe/");
+        var request = WebRequest.GetFirst(webURL + publicCode + "/pipe/", WebRequest.MaxAnswerBytes);
         yield return request;
         if (request.error != null)
         {
             Log.Warn("Error downloading high score: " + request.error);
             yield break;
         }
-        FormatHighscores(request.text);
+        FormatHighscores(request.text, request.cut);
     }
 
     private IEnumerator DownloadCompHighScoresFromDatabase()
@@ -449,14 +466,14 @@ public sealed class HighScores : Behaviour
             if (notReady != null) Log.Warn("Error downloading comp high score: " + notReady);
             yield break;
         }
-        var request = WebRequest.Get(webURL + publicCodeComp + "/pipe/");
+        var request = WebRequest.GetFirst(webURL + publicCodeComp + "/pipe/", WebRequest.MaxAnswerBytes);
         yield return request;
         if (request.error != null)
         {
             Log.Warn("Error downloading comp high score: " + request.error);
             yield break;
         }
-        FormatCompHighscores(request.text);
+        FormatCompHighscores(request.text, request.cut);
     }
 
     private IEnumerator DownloadWinners()
@@ -468,7 +485,7 @@ public sealed class HighScores : Behaviour
             yield break;
         }
         int deletionsBefore = winnerDeletions;
-        var request = WebRequest.Get(webURL + publicWinnersCode + "/pipe/");
+        var request = WebRequest.GetFirst(webURL + publicWinnersCode + "/pipe/", WebRequest.MaxAnswerBytes);
         yield return request;
         if (request.error != null)
         {
@@ -476,7 +493,7 @@ public sealed class HighScores : Behaviour
         }
         else if (deletionsBefore == winnerDeletions)
         {
-            winnersList = ParseBoard(request.text);
+            winnersList = ParseBoard(request.text, maxBoardEntries, request.cut);
         }
         CheckWinner();
     }

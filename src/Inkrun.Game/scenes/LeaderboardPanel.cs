@@ -108,7 +108,8 @@ public static class LeaderboardPanel
         background.color = LeaderboardTuning.buttonPaper;
         var field = prompt.gameObject.AddComponent<UIInputField>();
         field.targetGraphic = background;
-        field.characterLimit = 40;
+        // Room for a whole name of emoji or accented letters; the name is cut to 22 characters when taken.
+        field.characterLimit = Inkrun.Leaderboard.BoardNames.MaxUnits;
 
         var question = Label(scene, prompt.transform, "Question", font, "Choose a name for the high-score tables", LeaderboardTuning.headingSize,
             TextAlignment.LowerCenter, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(1400, 60));

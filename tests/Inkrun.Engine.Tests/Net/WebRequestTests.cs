@@ -129,6 +129,27 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public async Task A_request_for_the_first_bytes_cuts_a_long_answer_instead_of_failing()
+    {
+        string body = new string('x', WebRequest.MaxAnswerBytes + 10);
+        using var server = new TinyServer(_ => (200, "text/plain", body, 0));
+
+        var whole = await Done(WebRequest.Get(server.Url("/lb/x/pipe/")));
+        Assert.StartsWith("answer longer than", whole.error);
+        Assert.False(whole.cut);
+
+        var first = await Done(WebRequest.GetFirst(server.Url("/lb/x/pipe/"), 1000));
+        Assert.Null(first.error);
+        Assert.True(first.cut);
+        Assert.Equal(body[..1000], first.text);
+
+        using var small = new TinyServer(_ => (200, "text/plain", "a|1", 0));
+        var complete = await Done(WebRequest.GetFirst(small.Url("/lb/x/pipe/"), 1000));
+        Assert.False(complete.cut);
+        Assert.Equal("a|1", complete.text);
+    }
+
+    [Fact]
     public async Task A_silent_server_times_out()
     {
         using var server = new TinyServer(_ => (200, "text/plain", "late", 5000));

@@ -128,6 +128,9 @@ public class HighScoresFormatTests
         Assert.Equal(0, allocated);
     }
 
+    private const string TenAccents = "\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301\u0301";
+    private const string PiledUpAccents = "c" + TenAccents + TenAccents + TenAccents + TenAccents + TenAccents + TenAccents + TenAccents + TenAccents + TenAccents;
+
     [Theory]
     [InlineData(null, 22, null)]
     [InlineData("", 22, "")]
@@ -136,8 +139,11 @@ public class HighScoresFormatTests
     [InlineData("twenty_three_characters", 22, "twenty_three_character")]
     [InlineData("abc", 0, "")]
     [InlineData("abc", -1, "")]
-    [InlineData("ab\uD83D\uDE00", 3, "ab")]          // a pair is never cut in half
-    [InlineData("ab\uD83D\uDE00", 4, "ab\uD83D\uDE00")]
+    [InlineData("ab\uD83D\uDE00x", 2, "ab")]
+    [InlineData("ab\uD83D\uDE00x", 3, "ab\uD83D\uDE00")]   // an emoji is one character, never cut in half
+    [InlineData("e\u0301e\u0301e\u0301", 2, "e\u0301e\u0301")] // a letter keeps its accent
+    [InlineData("\uD83C\uDDEB\uD83C\uDDF7\uD83C\uDDE9\uD83C\uDDEA", 1, "\uD83C\uDDEB\uD83C\uDDF7")] // a flag is one
+    [InlineData("ab" + PiledUpAccents, 22, "ab")] // a character longer than a whole name is left out
     public void Truncate_keeps_the_first_characters(string? value, int maxLength, string? expected)
     {
         Assert.Equal(expected, HighScores.Truncate(value, maxLength));

@@ -1,3 +1,10 @@
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 using Inkrun.Engine;
 using Inkrun.Engine.Input;
 using Inkrun.Game.Online;
@@ -152,6 +159,108 @@ public class HighScoresTests
 
         Assert.Equal(new Censor().CensorText("  spaced  out ").Replace(" ", "_"), menu.store.GetString(Prefs.Username));
         Assert.False(field.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("   ")]                 // spaces only
+    [InlineData("\u3000\u00A0")]        // other blank characters only
+    [InlineData("abc\u202Edef")]         // right-to-left override
+    [InlineData("\u2067admin\u2069")]    // right-to-left isolate
+    [InlineData("ad\u200Bmin")]          // zero-width space
+    [InlineData("a\u200Db")]             // zero-width joiner
+    [InlineData("\uFEFFadmin")]          // byte order mark
+    [InlineData("a|b")]                  // the board's separator
+    public void A_name_the_boards_refuse_keeps_the_prompt_open(string typed)
+    {
+        using var menu = new MenuHarness(LeaderboardSettings.Disabled("test"), s => s.SetFloat(Prefs.HighScore, 1f));
+        var hs = menu.highScores;
+        hs.usernameField!.text = typed;
+        hs.SubmitName();
+
+        Assert.False(menu.store.HasKey(Prefs.Username));
+        Assert.True(hs.usernameField.gameObject.activeSelf);
+        Assert.True(hs.usernameFieldActive);
+        Assert.Contains(menu.Lines, l => l.Contains("Name not taken: bad name", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(22, 22)]
+    [InlineData(30, 22)]
+    public void A_name_of_emoji_counts_each_as_one_character(int typedCount, int storedCount)
+    {
+        using var menu = new MenuHarness(LeaderboardSettings.Disabled("test"), s => s.SetFloat(Prefs.HighScore, 1f));
+        var hs = menu.highScores;
+        hs.usernameField!.text = string.Concat(Enumerable.Repeat("\uD83D\uDE00", typedCount));
+        hs.SubmitName();
+
+        Assert.Equal(string.Concat(Enumerable.Repeat("\uD83D\uDE00", storedCount)), menu.store.GetString(Prefs.Username));
+    }
+
+    [Fact]
+    public async Task A_board_answer_longer_than_the_game_reads_still_fills_the_tables()
+    {
+        // A server that answers every board with about 6 MB, far past what the game reads.
+        var text = new StringBuilder();
+        for (int i = 0; text.Length < 6 * 1024 * 1024; i++) text.Append("runner").Append(i).Append('|').Append(10_000_000 - i).Append('\n');
+        await using var server = await OneAnswerServer.StartAsync(Encoding.UTF8.GetBytes(text.ToString()));
+        BoardCodes codes = BoardCodes.Generate();
+        var settings = LeaderboardSettings.ForBoard(server.Url, codes.publicCode, codes.privateCode, codes.publicCodeComp,
+            codes.privateCodeComp, codes.publicWinnersCode, codes.privateWinnersCode);
+        using var menu = new MenuHarness(settings, null, [codes.privateCode, codes.privateCodeComp, codes.privateWinnersCode],
+            tune: h => h.maxBoardEntries = 500);
+
+        var hs = menu.highScores;
+        menu.RunUntil(() => hs.highscoresList.Length > 0 && hs.compScoreList.Length > 0, "both tables", TimeSpan.FromSeconds(30));
+        Assert.Equal(500, hs.highscoresList.Length);
+        Assert.Equal(new Highscore("runner0", 10_000_000), hs.highscoresList[0]);
+        Assert.Equal(new Highscore("runner499", 10_000_000 - 499), hs.highscoresList[^1]);
+        Assert.StartsWith("1) runner0\n", hs.userBox!.text, StringComparison.Ordinal);
+        Assert.Equal(500, hs.compScoreList.Length);
+        Assert.Equal(0, menu.Count("Error downloading"));
+    }
+
+    [Fact]
+    public void A_board_read_only_in_part_leaves_out_its_unfinished_last_line()
+    {
+        // "bob|1234" cut after "bob|12" must not read as a score of 12.
+        Assert.Equal([new Highscore("ann", 5)], HighScores.ParseBoard("ann|5\nbob|12", cut: true));
+        Assert.Equal([new Highscore("ann", 5), new Highscore("bob", 12)], HighScores.ParseBoard("ann|5\nbob|12"));
+        Assert.Empty(HighScores.ParseBoard("ann|5", cut: true));
+        Assert.Equal([new Highscore("a", 1), new Highscore("b", 2)], HighScores.ParseBoard("a|1\nb|2\nc|3\n", maxEntries: 2));
+    }
+
+    /// <summary>An HTTP server on a free loopback port that gives every request the same plain-text answer.</summary>
+    private sealed class OneAnswerServer : IAsyncDisposable
+    {
+        private readonly WebApplication app;
+
+        private OneAnswerServer(WebApplication app, string url)
+        {
+            this.app = app;
+            Url = url;
+        }
+
+        public string Url { get; }
+
+        public static async Task<OneAnswerServer> StartAsync(byte[] body)
+        {
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+            builder.WebHost.UseKestrelCore().UseUrls("http://127.0.0.1:0");
+            WebApplication app = builder.Build();
+            app.Run(async context =>
+            {
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                context.Response.ContentLength = body.Length;
+                // The game stops reading once it has what it needs.
+                try { await context.Response.Body.WriteAsync(body, context.RequestAborted); }
+                catch (OperationCanceledException) { }
+            });
+            await app.StartAsync();
+            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new OneAnswerServer(app, address.TrimEnd('/') + "/lb/");
+        }
+
+        public async ValueTask DisposeAsync() => await app.DisposeAsync();
     }
 
     [Fact]
