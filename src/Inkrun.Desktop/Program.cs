@@ -117,6 +117,17 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Whether the path is one of the system's device or process files (/dev/null, /dev/stdout,
+    /// /proc/self/fd/1): those are written to as they are, never replaced by a renamed file.
+    /// </summary>
+    public static bool IsSpecialFile(string path)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        string full = Path.GetFullPath(path);
+        return full.StartsWith("/dev/", StringComparison.Ordinal) || full.StartsWith("/proc/", StringComparison.Ordinal);
+    }
+
     /// <summary>Seconds since the process started, by the operating system's record of it.</summary>
     public static double SinceProcessStart()
     {
@@ -153,6 +164,12 @@ public static class Program
         }
         string json = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
         if (options.report == "-") Console.WriteLine(json);
+        else if (IsSpecialFile(options.report!))
+        {
+            // A device or a pipe (such as /dev/null) is written to as it is: renaming a file over it
+            // would replace it.
+            File.WriteAllText(options.report!, json + "\n");
+        }
         else
         {
             string tmp = options.report + ".tmp";

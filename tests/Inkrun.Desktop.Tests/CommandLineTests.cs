@@ -99,3 +99,35 @@ public sealed class HeadlessRunTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public sealed class ReportTargetTests
+{
+    [Theory]
+    [InlineData("/dev/null", true)]
+    [InlineData("/dev/stdout", true)]
+    [InlineData("/proc/self/fd/1", true)]
+    [InlineData("/tmp/report.json", false)]
+    [InlineData("report.json", false)]
+    public void Device_and_process_files_are_written_in_place_never_renamed_over(string path, bool special)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(special, Program.IsSpecialFile(path));
+    }
+
+    [Fact]
+    public void A_report_to_dev_null_leaves_it_a_device()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists("/dev/null")) return;
+        string dir = Directory.CreateTempSubdirectory("inkrun-devnull").FullName;
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--scene", "Endless", "--frames", "5", "--data-dir", dir, "--report", "/dev/null"]));
+            Assert.Equal(0, new FileInfo("/dev/null").Length);
+            Assert.False(File.Exists("/dev/null.tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
