@@ -11,12 +11,9 @@ public static class TutorialArtNames
     public const string Hold = "tutorial/hold";
     public const string Slide = "tutorial/slide";
 
-    /// <summary>
-    /// Corner marks round one half of the screen, 9-slice with empty edges (2 x 2 units at rest, pivot
-    /// bottom left): the right half for jumping, the left half for sliding.
-    /// </summary>
-    public const string HalfRight = "tutorial/half_right";
-    public const string HalfLeft = "tutorial/half_left";
+    /// <summary>The rule under each teaching card (its length in units).</summary>
+    public const string Rule = "tutorial/rule";
+    public const float RuleLength = 3f;
 
     /// <summary>
     /// frames (8): the first-visit sign of each area, 0 Cave, 1 City, 2 Beach, 3 Tunnel, 4 Forest, 5 Desert,
@@ -70,8 +67,7 @@ internal static class TutorialArt
         set.Add(TutorialArtNames.Hold, -hw, -hh, hw, hh, sk => JumpCard(sk, 2));
         set.Add(TutorialArtNames.Slide, -hw, -hh, hw, hh, SlideCard);
 
-        set.Add(new PictureDef(TutorialArtNames.HalfRight, 0, 0, 2f, 2f, sk => HalfMarks(sk, true)) { Borders = new NineSliceBorders(90, 90, 90, 90) });
-        set.Add(new PictureDef(TutorialArtNames.HalfLeft, 0, 0, 2f, 2f, sk => HalfMarks(sk, false)) { Borders = new NineSliceBorders(90, 90, 90, 90) });
+        set.Add(TutorialArtNames.Rule, 0, -0.06f, TutorialArtNames.RuleLength, 0.06f, Rule);
 
         float sw = TutorialArtNames.SignWidth / 2, sh = TutorialArtNames.SignHeight / 2;
         set.Frames(TutorialArtNames.Sign, TutorialArtNames.SignTexts.Length, -sw, -sh, sw, sh, Sign);
@@ -230,21 +226,13 @@ internal static class TutorialArt
         sk.Draw(Shape.Poly(end + dir * s * 0.6f, end - dir * s * 0.7f + side * s * 0.6f, end - dir * s * 0.7f - side * s * 0.6f), color, 0.015f, 0.4f, color);
     }
 
-    // ------------------------------------------------------------------ screen halves
+    // ------------------------------------------------------------------ card rules
 
-    /// <summary>Brackets in the four corners of a half of the screen; the long edges stay empty, so the marks keep their size however far they are stretched.</summary>
-    private static void HalfMarks(Sketch sk, bool right)
+    /// <summary>A hand-inked rule under a card, drawn with the card's opacity.</summary>
+    private static void Rule(Sketch sk)
     {
-        const float s = 2f, m = 0.16f, arm = 0.55f;
-        var ink = Palette.Ink.WithAlpha(0.55f);
-        (float x, float y, float dx, float dy)[] corners = [(m, m, 1, 1), (s - m, m, -1, 1), (m, s - m, 1, -1), (s - m, s - m, -1, -1)];
-        foreach (var (x, y, dx, dy) in corners)
-        {
-            // The corners at the middle of the screen are drawn in the touch colour, so the two halves read as a pair.
-            bool inner = right ? dx > 0 : dx < 0;
-            sk.Stroke([new(x + dx * arm, y), new(x + dx * 0.05f, y + dy * 0.02f), new(x, y + dy * 0.05f), new(x, y + dy * arm)], 0.05f,
-                inner ? Touch.Darker(0.25f) : ink, 0.8f, 0.15f, 0.15f);
-        }
+        sk.Stroke([new(0.05f, 0f), new(TutorialArtNames.RuleLength * 0.5f, 0.015f), new(TutorialArtNames.RuleLength - 0.05f, -0.01f)], 0.035f,
+            Palette.Ink.Faded(0.3f), 1.5f, 0.1f, 0.15f);
     }
 
     /// <summary>The cap height at most <paramref name="cap"/> at which a line of text is no wider than <paramref name="width"/>.</summary>

@@ -28,42 +28,48 @@ public sealed partial class EndlessScene
         BuildAreaPrompts();
     }
 
-    /// <summary>A hidden panel over one half of the screen: the half's corner marks and the card, with its manager.</summary>
+    /// <summary>
+    /// A hidden panel with its card in an upper corner, where the runner does not go: the slide card
+    /// under the score, the jump card beside the buttons on the right. A guard fades the card while
+    /// the runner or a hazard passes under it and hides it behind the pause panel and the death screen.
+    /// </summary>
     private TutorialManager TutorialPanel(MenuKit kit, string name, string which, bool right)
     {
         var root = kit.Group(name, tutorialCanvas.transform);
         var go = root.gameObject;
 
-        string marks = right ? TutorialArtNames.HalfRight : TutorialArtNames.HalfLeft;
-        var half = kit.Image("Half", root.transform, kit.Sprite(marks), Vector2.Zero, Vector2.Zero);
-        var e = half.element!;
-        float inset = TutorialTuning.halfInset;
-        e.anchorMin = new Vector2(right ? 0.5f : 0f, 0f);
-        e.anchorMax = new Vector2(right ? 1f : 0.5f, 1f);
-        e.pivot = new Vector2(0.5f, 0.5f);
-        e.anchoredPosition = Vector2.Zero;
-        e.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        kit.MakeSliced(half, marks);
-
         var first = kit.Sprite(which == TutorialManager.Jump ? TutorialArtNames.Jump : TutorialArtNames.Slide);
-        var centreOfHalf = new Vector2(right ? 0.75f : 0.25f, 0.5f);
-        var card = kit.Image("Card", root.transform, first, centreOfHalf,
-            which == TutorialManager.Jump ? TutorialTuning.jumpCardPosition : TutorialTuning.slideCardPosition,
+        var corner = right ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
+        var card = kit.Image("Card", root.transform, first, corner,
+            right ? TutorialTuning.jumpCardPosition : TutorialTuning.slideCardPosition,
             MenuKit.SizeOf(first) * TutorialTuning.cardScale);
-        card.element!.pivot = new Vector2(0.5f, 0.5f);
+        card.element!.pivot = corner;
+        // The card's rule, just under it, drawn with the panel's opacity.
+        var ruleSprite = kit.Sprite(TutorialArtNames.Rule);
+        var cardSize = MenuKit.SizeOf(first) * TutorialTuning.cardScale;
+        var position = right ? TutorialTuning.jumpCardPosition : TutorialTuning.slideCardPosition;
+        var rule = kit.Image("Rule", root.transform, ruleSprite, corner, position + new Vector2(0, -cardSize.Y - 10),
+            new Vector2(cardSize.X, MenuKit.SizeOf(ruleSprite).Y));
+        rule.element!.pivot = corner;
 
         var tm = go.AddComponent<TutorialManager>();
         tm.whichTutorial = which;
         tm.tutorial = go;
         tm.tutorialImage = card;
-        if (right) tm.line1 = half; else tm.line2 = half;
         tm.jump = kit.Sprite(TutorialArtNames.Jump);
         tm.doubleJump = kit.Sprite(TutorialArtNames.DoubleJump);
         tm.hold = kit.Sprite(TutorialArtNames.Hold);
+        if (right) tm.line1 = rule; else tm.line2 = rule;
         tm.opacity = TutorialTuning.startOpacity;
-        var startColour = new Color(1, 1, 1, TutorialTuning.startOpacity);
-        card.color = startColour;
-        half.color = startColour;
+        card.color = new Color(1, 1, 1, TutorialTuning.startOpacity);
+        rule.color = card.color;
+
+        var guard = go.AddComponent<TutorialCardGuard>();
+        guard.card = card;
+        guard.rule = rule;
+        guard.theCamera = camera;
+        guard.fadeSpeed = TutorialTuning.guardFadeSpeed;
+        guard.clearAlpha = TutorialTuning.guardClearAlpha;
         go.SetActive(false);
         return tm;
     }

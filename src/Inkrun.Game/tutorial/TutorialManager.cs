@@ -29,7 +29,7 @@ public sealed class TutorialManager : Behaviour
     /// <summary>The panel's own image: its picture (for "jump", one of the three below) drawn with <see cref="opacity"/>.</summary>
     public UIImage? tutorialImage;
     /// <summary>Drawn with the panel's opacity: <see cref="line1"/> by the jump panel, <see cref="line2"/> by the slide panel.</summary>
-    [OptionalReference("the cards draw their own rules")]
+    [OptionalReference("each panel has only its own: the jump panel line1, the slide panel line2")]
     public UIImage? line1, line2;
     /// <summary>The three pictures the jump panel steps through.</summary>
     public Sprite? jump, doubleJump, hold;

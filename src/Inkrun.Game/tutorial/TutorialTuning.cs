@@ -16,15 +16,16 @@ public static class TutorialTuning
     public const float startOpacity = 1f;
 
     /// <summary>
-    /// Where each card sits (canvas units of the 1920 × 1080 reference, from the centre of its half of
-    /// the screen): clear of the score in the top left, the hearts and the pause button, and above the
-    /// runner's path.
+    /// Where each card's outer top corner sits (canvas units of the 1920 × 1080 reference, from the
+    /// screen's corner): the slide card under the score in the top left, the jump card left of the
+    /// pause, bubble and reward buttons in the top right; both above the runner's jumps and clear of
+    /// the hearts.
     /// </summary>
-    public static readonly Vector2 jumpCardPosition = new(40, 150), slideCardPosition = new(60, 150);
-    public const float cardScale = 1f;
+    public static readonly Vector2 slideCardPosition = new(24, -272), jumpCardPosition = new(-170, -130);
+    public const float cardScale = 0.62f;
 
-    /// <summary>How far the corner marks of a screen half stand in from its edges (canvas units).</summary>
-    public const float halfInset = 22f;
+    /// <summary>How fast a card fades out of the way (opacity per second), and how much of it stays while something is under it.</summary>
+    public const float guardFadeSpeed = 4f, guardClearAlpha = 0.15f;
 
     /// <summary>Signs per area pool: each is shown once per game scene at most.</summary>
     public const int signsPerArea = 1;
