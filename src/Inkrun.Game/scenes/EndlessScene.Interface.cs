@@ -14,6 +14,9 @@ public static class InterfaceTuning
     public const float heartSize = 72f, heartSpacing = 78f;
     public const float scoreSize = 56f, bestSize = 32f, coinTextSize = 44f;
     public static readonly Vector2 overlayLeftSize = new(440, 230);
+    /// <summary>The paper plate under the score: a little larger than the panel, a little see-through.</summary>
+    public static readonly Vector2 platePadding = new(10, 0), platePosition = new(-6, 6);
+    public const float plateOpacity = 0.92f;
     /// <summary>The run's overlay sits under the death screen, which sits under the pause panel.</summary>
     public const int overlayOrder = 10, deathScreenOrder = 20;
     public static readonly Vector2 deathPanelSize = new(900, 700);
@@ -76,9 +79,17 @@ public sealed partial class EndlessScene
         left.pivot = new Vector2(0.5f, 1);
         overlayLeft = left.gameObject;
         gameManager.overlayLeft = overlayLeft;
+        // A paper plate with an ink edge under the figures, so they read over any sky, storm or darkness.
+        var plate = kit.Sliced("Plate", left.transform, MenuArtNames.Panel, new Vector2(0.5f, 0.5f), InterfaceTuning.platePosition,
+            InterfaceTuning.overlayLeftSize + InterfaceTuning.platePadding, hits: false);
+        plate.color = new Color(1, 1, 1, InterfaceTuning.plateOpacity);
+        var plateTint = left.gameObject.AddComponent<OverlayPlate>();
+        plateTint.plate = plate;
+        plateTint.light = new Color(1, 1, 1, InterfaceTuning.plateOpacity);
         kit.Text("ScoreCaption", left.transform, "SCORE", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, 0), new Vector2(200, 40), MenuTuning.inkSoft);
         scoreText = kit.Text("Score", left.transform, "0", InterfaceTuning.scoreSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, -34), new Vector2(300, 70));
         scoreText.wrap = false;
+        plateTint.reference = scoreText;
         hiScoreText = kit.Text("Best", left.transform, "0", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(110, -104), new Vector2(240, 40), MenuTuning.inkSoft);
         hiScoreText.wrap = false;
         kit.Text("BestCaption", left.transform, "BEST", InterfaceTuning.bestSize, TextAlignment.UpperLeft, topLeft, new Vector2(32, -104), new Vector2(80, 40), MenuTuning.inkSoft);
