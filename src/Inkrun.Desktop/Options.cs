@@ -17,6 +17,7 @@ public sealed class Options
     public bool hidden;
     public string? screenshot;
     public string? artSheet;
+    public string? soundSheet;
     public bool help;
     public bool fullscreen;
     public bool mute;
@@ -46,6 +47,8 @@ public sealed class Options
           --hidden              open the window hidden (for screenshots under Xvfb)
           --screenshot PATH     save the last frame as a PNG (with --frames)
           --art-sheet PATH      write one PNG with every picture, labelled, and exit
+          --sound-sheet DIR     write every effect and music loop as WAV into DIR, with index.tsv
+                                (length, peak, loudness, spectral centroid), and exit
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --mute                no sound output
           --help                show this text
@@ -106,6 +109,7 @@ public sealed class Options
                 case "--hidden": o.hidden = true; break;
                 case "--screenshot": o.screenshot = Value(); break;
                 case "--art-sheet": o.artSheet = Value(); break;
+                case "--sound-sheet": o.soundSheet = Value(); break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--mute": o.mute = true; break;
                 case "--help":

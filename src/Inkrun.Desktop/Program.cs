@@ -72,6 +72,15 @@ public static class Program
 
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
         var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        if (options.soundSheet != null)
+        {
+            var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);
+            Console.WriteLine("name\tkind\tseconds\tpeak dBFS\tloudness dB\tcentroid Hz\tunder 350 Hz");
+            foreach (var m in measures)
+                Console.WriteLine(FormattableString.Invariant($"{m.name}\t{(m.music ? "music" : "effect")}\t{m.seconds:0.00}\t{m.peakDb:0.0}\t{m.loudnessDb:0.0}\t{m.centroidHz:0}\t{m.shareUnder350Hz:0.00}"));
+            Console.WriteLine($"sound sheet written to {options.soundSheet}");
+            return 0;
+        }
         if (options.artSheet != null)
         {
             assets.art.WriteArtSheet(options.artSheet);

@@ -62,6 +62,11 @@ internal sealed class Song
     public double DelayFeedback { get; set; } = 0.35;
     public double DelayTone { get; set; } = 3000;
     public double HighCutHz { get; set; } = 16000;
+    /// <summary>Gain (dB) of a shelf under <see cref="BassShelfHz"/>: negative thins the low end.</summary>
+    public double BassShelfDb { get; set; }
+    /// <summary>Gain (dB) of a shelf over <see cref="AirShelfHz"/>: positive gives the loop air and presence.</summary>
+    public double AirShelfDb { get; set; }
+    public const double BassShelfHz = 220, AirShelfHz = 2500;
 
     public double SecondsPerBeat => 60.0 / Bpm;
     public double TotalBeats => Bars * (double)BeatsPerBar;
@@ -135,6 +140,8 @@ internal sealed class Song
         }
         new Reverb(sampleRate, ReverbSize, ReverbDamping, ReverbPreDelayMs).AddToLoop(rev, dry, 1f, warmup, sampleRate);
         LoopFilter(dry, Biquad.HighPass(28, 0.7, sampleRate), sampleRate);
+        if (BassShelfDb != 0) LoopFilter(dry, Biquad.LowShelf(BassShelfHz, 0.7, BassShelfDb, sampleRate), sampleRate);
+        if (AirShelfDb != 0) LoopFilter(dry, Biquad.HighShelf(AirShelfHz, 0.7, AirShelfDb, sampleRate), sampleRate);
         LoopFilter(dry, Biquad.LowPass(HighCutHz, 0.7, sampleRate), sampleRate);
         // Begin the clip a moment before the first downbeat, in the tail of the loop's last bar, so the
         // clip starts softly and its seam lies between two notes rather than on an attack.

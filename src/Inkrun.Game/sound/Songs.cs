@@ -9,22 +9,32 @@ internal static partial class Songs
 {
     public static readonly IReadOnlyDictionary<string, Func<Song>> All = new Dictionary<string, Func<Song>>
     {
-        [SoundNames.MusicMenu] = Menu,
-        [SoundNames.MusicIntro] = Intro,
-        [SoundNames.MusicPark] = Park,
-        [SoundNames.MusicCave] = Cave,
-        [SoundNames.MusicCity] = City,
-        [SoundNames.MusicBeach] = Beach,
-        [SoundNames.MusicTunnel] = Tunnel,
-        [SoundNames.MusicForest] = Forest,
-        [SoundNames.MusicDesert] = Desert,
-        [SoundNames.MusicMountain] = Mountain,
-        [SoundNames.MusicMine] = Mine,
-        [SoundNames.MusicMoon] = Moon,
-        [SoundNames.MusicJungle] = Jungle,
-        [SoundNames.MusicSewer] = Sewer,
-        [SoundNames.MusicLab] = Lab,
-        [SoundNames.MusicCredits] = Credits,
+        // Each loop's brightness fits its mood: the bass shelf and the air shelf (dB), applied to the
+        // whole mix. The sunny places sit clearly bright, the dark ones low.
+        [SoundNames.MusicMenu] = Toned(Menu, -5, 6),
+        [SoundNames.MusicIntro] = Toned(Intro, -3, 4),
+        [SoundNames.MusicPark] = Toned(Park, -10, 10),
+        [SoundNames.MusicCave] = Toned(Cave, 0, 0),
+        [SoundNames.MusicCity] = Toned(City, -6, 6),
+        [SoundNames.MusicBeach] = Toned(Beach, -10, 10),
+        [SoundNames.MusicTunnel] = Toned(Tunnel, 0, 0),
+        [SoundNames.MusicForest] = Toned(Forest, -2, 3),
+        [SoundNames.MusicDesert] = Toned(Desert, -6, 6),
+        [SoundNames.MusicMountain] = Toned(Mountain, -6, 7),
+        [SoundNames.MusicMine] = Toned(Mine, -2, 2),
+        [SoundNames.MusicMoon] = Toned(Moon, -3, 5),
+        [SoundNames.MusicJungle] = Toned(Jungle, -6, 7),
+        [SoundNames.MusicSewer] = Toned(Sewer, 0, 0),
+        [SoundNames.MusicLab] = Toned(Lab, -4, 5),
+        [SoundNames.MusicCredits] = Toned(Credits, -5, 6),
+    };
+
+    private static Func<Song> Toned(Func<Song> make, double bassDb, double airDb) => () =>
+    {
+        var song = make();
+        song.BassShelfDb = bassDb;
+        song.AirShelfDb = airDb;
+        return song;
     };
 
     private static (Motif A, Motif B) Motifs(ulong seed, int beatsPerBar, MelodyStyle a, MelodyStyle b)

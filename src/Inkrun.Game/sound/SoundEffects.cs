@@ -91,12 +91,13 @@ internal static partial class SoundEffects
 
     private static float[] Coin(SfxKit k)
     {
+        // Two bright steps a fourth apart, an octave above the old chime, with a glint on top.
         var b = k.New(0.4);
-        k.Tone(b, 0, 0.08, Waveform.Pulse, 988, 988, 0.35, 0.002, 0, -1, 0.5);
-        k.Tone(b, 0.07, 0.33, Waveform.Pulse, 1319, 1319, 0.35, 0.002, 0.12, -1, 0.5);
-        k.Tone(b, 0, 0.08, Waveform.Sine, 1976, 1976, 0.15, 0.002, 0.04);
-        k.Tone(b, 0.07, 0.33, Waveform.Sine, 2638, 2638, 0.12, 0.002, 0.08);
-        SfxKit.Filter(b, FilterMode.LowPass, 6000);
+        k.Tone(b, 0, 0.08, Waveform.Pulse, 1976, 1976, 0.3, 0.002, 0, -1, 0.5);
+        k.Tone(b, 0.07, 0.33, Waveform.Pulse, 2637, 2637, 0.3, 0.002, 0.12, -1, 0.5);
+        k.Tone(b, 0, 0.08, Waveform.Sine, 3951, 3951, 0.15, 0.002, 0.04);
+        k.Tone(b, 0.07, 0.33, Waveform.Sine, 5274, 5274, 0.12, 0.002, 0.08);
+        SfxKit.Filter(b, FilterMode.LowPass, 11000);
         return b;
     }
 
@@ -115,11 +116,11 @@ internal static partial class SoundEffects
     private static float[] Heart(SfxKit k)
     {
         var b = k.New(0.65);
-        k.Tone(b, 0, 0.14, Waveform.Triangle, 784, 784, 0.5, 0.004, 0.08);
-        k.Tone(b, 0.11, 0.45, Waveform.Triangle, 1047, 1047, 0.5, 0.004, 0.16, -1, 0.5, 6, 0.15);
-        k.Tone(b, 0.11, 0.45, Waveform.Sine, 1568, 1568, 0.15, 0.004, 0.12);
-        k.Thump(b, 0, 90, 60, 0.1, 0.3);
-        k.Thump(b, 0.11, 90, 60, 0.1, 0.25);
+        k.Tone(b, 0, 0.14, Waveform.Triangle, 1568, 1568, 0.5, 0.004, 0.08);
+        k.Tone(b, 0.11, 0.45, Waveform.Triangle, 2093, 2093, 0.5, 0.004, 0.16, -1, 0.5, 6, 0.15);
+        k.Tone(b, 0.11, 0.45, Waveform.Sine, 3136, 3136, 0.2, 0.004, 0.12);
+        k.Thump(b, 0, 90, 60, 0.1, 0.12);
+        k.Thump(b, 0.11, 90, 60, 0.1, 0.1);
         SfxKit.AddReverb(b, 0.3, 0.4, 0.2);
         return b;
     }

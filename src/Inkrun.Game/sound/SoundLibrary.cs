@@ -16,7 +16,7 @@ namespace Inkrun.Game.Sound;
 public sealed class SoundLibrary
 {
     /// <summary>Raise whenever any recipe changes, so old cache files are no longer used.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     private const uint CacheMagic = 0x3146534B; // "KSF1"
 
