@@ -13,7 +13,7 @@ internal static partial class Songs
         // whole mix. The sunny places sit clearly bright, the dark ones low.
         [SoundNames.MusicMenu] = Toned(Menu, -5, 6),
         [SoundNames.MusicIntro] = Toned(Intro, -3, 4),
-        [SoundNames.MusicPark] = Toned(Park, -10, 10),
+        [SoundNames.MusicPark] = Toned(Park, -9, 7),
         [SoundNames.MusicCave] = Toned(Cave, 0, 0),
         [SoundNames.MusicCity] = Toned(City, -6, 6),
         [SoundNames.MusicBeach] = Toned(Beach, -10, 10),
@@ -26,7 +26,7 @@ internal static partial class Songs
         [SoundNames.MusicJungle] = Toned(Jungle, -6, 7),
         [SoundNames.MusicSewer] = Toned(Sewer, 0, 0),
         [SoundNames.MusicLab] = Toned(Lab, -4, 5),
-        [SoundNames.MusicCredits] = Toned(Credits, -5, 6),
+        [SoundNames.MusicCredits] = Toned(Credits, -4, 4),
     };
 
     private static Func<Song> Toned(Func<Song> make, double bassDb, double airDb) => () =>
