@@ -475,6 +475,9 @@ internal static class CaveArt
     /// The Cave's darkness: near-black with a soft lit hole in the middle (the pivot), where the runner's
     /// lamp is. The penumbra is crossed with ink hatching. 32 x 18 units, drawn at 40% density.
     /// </summary>
+    /// <summary>How many times farther the lamp's light reaches ahead of the runner than behind him.</summary>
+    private const float LampReachAhead = 2.2f;
+
     private static void Darkness(Sketch sk)
     {
         var c = sk.Canvas;
@@ -487,7 +490,10 @@ internal static class CaveArt
             for (int x = 0; x < c.Width; x++)
             {
                 float dx = x + 0.5f - centre.X, dy = y + 0.5f - centre.Y;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // The lamp throws its light ahead, in the running direction: the pool reaches about
+                // twice as far in front of the runner as behind him.
+                float ex = dx > 0 ? dx / LampReachAhead : dx;
+                float d = MathF.Sqrt(ex * ex + dy * dy);
                 float ang = MathF.Atan2(dy, dx);
                 float wob = 1f + 0.06f * Noise.At(seed, (ang + MathF.PI) * 3f);
                 float t = Math.Clamp((d / wob - r0) / (r1 - r0), 0f, 1f);
@@ -499,8 +505,8 @@ internal static class CaveArt
                 c.Px[i] = dark.R * a; c.Px[i + 1] = dark.G * a; c.Px[i + 2] = dark.B * a; c.Px[i + 3] = a;
             }
         // ink hatching in the ring of half light
-        var ring = sk.MaskOf(Shape.Circle(0, 0, 4.2f));
-        ring?.Subtract(sk.MaskOf(Shape.Circle(0.15f, -0.1f, 2.6f), 6f));
+        var ring = sk.MaskOf(Shape.Ellipse(4.2f * (LampReachAhead - 1) * 0.5f, 0, 4.2f * (LampReachAhead + 1) * 0.5f, 4.2f));
+        ring?.Subtract(sk.MaskOf(Shape.Ellipse(2.6f * (LampReachAhead - 1) * 0.5f + 0.15f, -0.1f, 2.6f * (LampReachAhead + 1) * 0.5f, 2.6f), 6f));
         sk.Hatch(ring, 45, 0.16f, 0.05f, Palette.Darkness, 0.55f);
         sk.Hatch(ring, 135, 0.22f, 0.05f, Palette.Darkness, 0.35f);
     }
