@@ -13,7 +13,8 @@ namespace Inkrun.Game;
 public sealed class ActivePlantController : Behaviour
 {
     public Animator? animator;
-    /// <summary>The rustle of leaves played when something brushes into the plant (optional).</summary>
+    /// <summary>The rustle of leaves played when something brushes into the plant.</summary>
+    [OptionalReference("a plant may sway without a sound")]
     public AudioSource? rustle;
 
     protected override void Awake() => animator ??= GetComponent<Animator>();

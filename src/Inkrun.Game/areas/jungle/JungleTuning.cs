@@ -26,6 +26,8 @@ public static class JungleTuning
     /// <summary>Degrees either way.</summary>
     public const float plantRotationMax = 8f;
     public const int mixPlantMultiplier = 6;
+    /// <summary>The solid capsule of a plant that can fall (at scale 1).</summary>
+    public static readonly Vector2 fallingPlantCapsule = new(0.6f, 1.2f);
 
     // Trees, palms, brambles and the monster plant.
     public const float treeThreshold = 65f;
