@@ -12,6 +12,8 @@ public static class JungleArtNames
     /// <summary>Far canopy behind each ground slab, "jungle/canopy/0" to "/2", pivot at the left end of the ground's surface.</summary>
     public const string Canopy = "jungle/canopy";
     /// <summary>Nearer thicket behind each ground slab, "jungle/thicket/0" to "/2", same pivot.</summary>
+    /// <summary>The green air of the jungle behind everything, and the dark of a ravine below the surface; same pivot.</summary>
+    public const string Wash = "jungle/wash";
     public const string Thicket = "jungle/thicket";
     /// <summary>Floating platforms: pivot at the left end, halfway down the slab.</summary>
     public const string FloatSmall = "jungle/float/small", FloatLarge = "jungle/float/large", FloatWaterfall = "jungle/float/waterfall";
@@ -91,6 +93,7 @@ internal static class JungleArt
             set.Add(JungleArtNames.Ground + "/" + k, 0, -hh, w, hh, sk => Ground(sk, kind));
         }
         set.Add(new PictureDef(JungleArtNames.Earth, -0.1f, -5.5f, w + 0.1f, 0, Earthen) { Detail = 0.4f });
+        set.Add(new PictureDef(JungleArtNames.Wash, -0.5f, -6f, w + over + 0.1f, 9.6f, Wash) { Detail = 0.2f });
         for (int k = 0; k < JungleArtNames.BackKinds; k++)
         {
             int kind = k;
@@ -202,12 +205,23 @@ internal static class JungleArt
         }
     }
 
-    /// <summary>Far jungle: tall pale trunks and a canopy of round crowns, with a green wash up to the top of the view.</summary>
+    /// <summary>
+    /// The wash: one flat pale green, opaque, so that the washes of neighbouring slabs overlap without a
+    /// seam; below the surface the deep green-black of a ravine, seen only through pits.
+    /// </summary>
+    private static void Wash(Sketch sk)
+    {
+        float w = JungleArtNames.GroundWidth + JungleArtNames.BackOverhang + 0.1f;
+        sk.Fill(Shape.Rect(-0.5f, -0.15f, w, 9.6f), LimeLight.Faded(0.7f), 1f, 0f);
+        sk.Fill(Shape.Rect(-0.5f, -6f, w, -0.1f), EmeraldDeep.Darker(0.45f), 1f, 0f);
+        sk.Fill(Shape.Rect(-0.5f, -1.4f, w, -0.1f), EmeraldDeep.Darker(0.2f), 1f, 0f);
+    }
+
+    /// <summary>Far jungle: tall pale trunks and a canopy of round crowns high up.</summary>
     private static void Canopy(Sketch sk, int kind)
     {
         float w = JungleArtNames.GroundWidth + JungleArtNames.BackOverhang;
         var rng = sk.Rng;
-        sk.Fill(Shape.Rect(-0.4f, -0.2f, w, 9.5f), LimeLight.Faded(0.72f), 0.9f, 0.2f);
         for (int i = 0; i < 5; i++)
         {
             float x = -0.2f + i * (w / 5f) + rng.Jitter(0.4f), tw = rng.Range(0.18f, 0.3f);
@@ -237,16 +251,22 @@ internal static class JungleArt
     {
         float w = JungleArtNames.GroundWidth + JungleArtNames.BackOverhang;
         var rng = sk.Rng;
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 16; i++)
         {
-            float x = -0.2f + (i + 0.5f) * w / 14f + rng.Jitter(0.3f);
-            float h = rng.Range(1.6f, 3.6f);
-            float lean = rng.Jitter(0.8f);
-            var tip = new Vector2(x + lean, h);
-            var leaf = Shape.Poly(x - 0.35f, -0.2f, x + lean * 0.5f - 0.45f, h * 0.6f, tip.X, tip.Y, x + lean * 0.5f + 0.45f, h * 0.55f, x + 0.35f, -0.2f);
-            var fill = (i % 3 == 0 ? EmeraldDark : i % 3 == 1 ? Emerald : Leaf).Faded(0.35f);
-            sk.Draw(leaf, fill, 0.016f, 0.6f, Palette.Ink.WithAlpha(0.45f));
-            sk.Stroke([new(x, -0.1f), new(x + lean * 0.5f, h * 0.6f), tip], 0.012f, EmeraldDeep.Faded(0.4f), 0.5f);
+            float x = -0.2f + (i + 0.5f) * w / 16f + rng.Jitter(0.3f);
+            float h = rng.Range(1.4f, 3.4f);
+            float lean = rng.Jitter(0.9f);
+            var rib = new List<Vector2>();
+            for (int j = 0; j <= 10; j++)
+            {
+                float u = j / 10f;
+                rib.Add(new Vector2(x + lean * u * u, -0.15f + h * u));
+            }
+            float wide = rng.Range(0.28f, 0.5f);
+            var leaf = Shape.Ribbon(rib, u => wide * MathF.Sin(MathF.PI * MathF.Min(1f, 0.15f + u * 0.9f)) + 0.02f);
+            var fill = (i % 3 == 0 ? EmeraldDark : i % 3 == 1 ? Emerald : Leaf).Faded(0.4f);
+            sk.Draw(leaf, fill, 0.016f, 0.6f, Palette.Ink.WithAlpha(0.4f));
+            sk.Stroke(rib, 0.012f, EmeraldDeep.Faded(0.45f), 0.5f);
         }
         if (kind != 0)
         {
