@@ -352,10 +352,7 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
     private void PlacePlant(ObjectPooler? pool, Vector3 at, float s)
     {
         float tilt = Random.U(0f, 100f) <= 50f ? Random.U(0f, plantRotationMax) : Random.U(360f - plantRotationMax, 359.9f);
-        var go = Take(pool, at, transform.rotation + tilt);
-        if (go == null) return;
-        go.transform.localScale = new Vector3(s, s, s);
-        go.SetActive(true);
+        PlaceScaled(pool, at, transform.rotation + tilt, s);
     }
 
     // Trees, palms and monster plants ----------------------------------------------------------
@@ -442,12 +439,9 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
     {
         var p = f.transform.position;
         float wf = Width(f);
-        var go = Take(RandomPool(bramblePools), new Vector3(p.X + Random.U(2f, wf - 2f), p.Y - 0.2f, transform.position.Z), transform.rotation);
-        bramble = go;
-        if (go == null) return;
-        float b = Random.U(1f, 2f);
-        go.transform.localScale = new Vector3(b, b, b);
-        go.SetActive(true);
+        var pool = RandomPool(bramblePools);
+        var at = new Vector3(p.X + Random.U(2f, wf - 2f), p.Y - 0.2f, transform.position.Z);
+        bramble = PlaceScaled(pool, at, transform.rotation, Random.U(1f, 2f));
     }
 
     /// <summary>Brambles standing on top of a floating platform: one on a small one, one or two on a large one.</summary>
@@ -458,11 +452,8 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
         int k = small ? Random.I(1, 2) : Random.I(1, 3);
         for (int i = 0; i < k; i++)
         {
-            var go = Take(RandomPool(bramblePools), new Vector3(p.X + wf * 0.8f / k * i + 1.2f, p.Y + 0.4f, transform.position.Z), 180f);
-            if (go == null) continue;
-            float b = Random.U(1f, 2f);
-            go.transform.localScale = new Vector3(b, b, b);
-            go.SetActive(true);
+            var pool = RandomPool(bramblePools);
+            PlaceScaled(pool, new Vector3(p.X + wf * 0.8f / k * i + 1.2f, p.Y + 0.4f, transform.position.Z), 180f, Random.U(1f, 2f));
         }
     }
 
@@ -479,10 +470,7 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
             float e = Random.U(1f, wf / n) * i * 0.85f;
             float x = Random.U(0f, 100f) <= 50f ? p.X + 0.7f + e : p.X + wf - 0.7f - e;
             float y = p.Y - 1.3f - (floatingPlatformIsWaterfall ? 0.8f : 0f);
-            var go = Take(pool, new Vector3(x, y, p.Z), transform.rotation);
-            if (go == null) continue;
-            go.transform.localScale = new Vector3(vineScale, vineScale, vineScale);
-            go.SetActive(true);
+            PlaceScaled(pool, new Vector3(x, y, p.Z), transform.rotation, vineScale);
         }
     }
 
@@ -504,13 +492,15 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
         return r == null || r.sprite == null ? 0f : r.bounds.size.Y;
     }
 
-    /// <summary>A piece taken from its pool and placed but not yet switched on, so that it can be scaled first.</summary>
-    private static GameObject? Take(ObjectPooler? pool, Vector3 position, float rotation)
+    /// <summary>A piece from its pool, placed and scaled to (s, s, s) before it is switched on.</summary>
+    private static GameObject? PlaceScaled(ObjectPooler? pool, Vector3 position, float rotation, float s)
     {
         if (pool == null) return null;
         var go = pool.GetPooledObject();
         go.transform.position = position;
         go.transform.rotation = rotation;
+        go.transform.localScale = new Vector3(s, s, s);
+        go.SetActive(true);
         return go;
     }
 
