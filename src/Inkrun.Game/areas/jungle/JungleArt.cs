@@ -574,20 +574,22 @@ internal static class JungleArt
         _ = up;
     }
 
-    /// <summary>The bait: a red-hearted flower on a short stem, glinting on the ground.</summary>
+    /// <summary>The bait: a big red-hearted flower with red-tipped petals on a short stem, glinting on the ground.</summary>
     private static void MonsterFlower(Sketch sk)
     {
-        sk.Stroke(0, -0.05f, 0.02f, 0.25f, 0.03f, EmeraldDark, 0.3f);
-        sk.Draw(Shape.Ellipse(-0.18f, 0.05f, 0.16f, 0.06f, 20), Leaf, 0.016f);
-        sk.Draw(Shape.Ellipse(0.18f, 0.07f, 0.16f, 0.06f, -20), Leaf, 0.016f);
-        var c = new Vector2(0.02f, 0.34f);
+        sk.Stroke(0, -0.05f, 0.02f, 0.25f, 0.035f, EmeraldDark, 0.3f);
+        sk.Draw(Shape.Ellipse(-0.22f, 0.06f, 0.2f, 0.07f, 20), Leaf, 0.016f);
+        sk.Draw(Shape.Ellipse(0.22f, 0.08f, 0.2f, 0.07f, -20), Leaf, 0.016f);
+        var c = new Vector2(0.02f, 0.36f);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            sk.Draw(Shape.Ellipse(c.X + MathF.Cos(a) * 0.14f, c.Y + MathF.Sin(a) * 0.12f, 0.12f, 0.07f, a * 180f / MathF.PI), MagentaLight, 0.014f, 0.3f);
+            var petal = Shape.Ellipse(c.X + MathF.Cos(a) * 0.17f, c.Y + MathF.Sin(a) * 0.14f, 0.15f, 0.085f, a * 180f / MathF.PI);
+            sk.Draw(petal, Magenta, 0.016f, 0.3f);
+            sk.Dot(c.X + MathF.Cos(a) * 0.27f, c.Y + MathF.Sin(a) * 0.22f, 0.035f, Palette.Danger);
         }
-        sk.Draw(Shape.Circle(c, 0.09f), Palette.Danger, 0.016f);
-        sk.Dot(c.X - 0.03f, c.Y + 0.03f, 0.025f, Palette.White);
+        sk.Draw(Shape.Circle(c, 0.11f), Palette.Danger, 0.018f);
+        sk.Dot(c.X - 0.035f, c.Y + 0.035f, 0.03f, Palette.White);
     }
 
     private static void Dirt(Sketch sk, int kind)
