@@ -12,6 +12,8 @@ public static class JungleArtNames
     /// <summary>Far canopy behind each ground slab, "jungle/canopy/0" to "/2", pivot at the left end of the ground's surface.</summary>
     public const string Canopy = "jungle/canopy";
     /// <summary>Nearer thicket behind each ground slab, "jungle/thicket/0" to "/2", same pivot.</summary>
+    /// <summary>Far trunks behind the canopy, "jungle/trunks/0" to "/2", same pivot (every crown stands in front of every trunk).</summary>
+    public const string Trunks = "jungle/trunks";
     /// <summary>The green air of the jungle behind everything, and the dark of a ravine below the surface; same pivot.</summary>
     public const string Wash = "jungle/wash";
     public const string Thicket = "jungle/thicket";
@@ -97,7 +99,8 @@ internal static class JungleArt
         for (int k = 0; k < JungleArtNames.BackKinds; k++)
         {
             int kind = k;
-            set.Add(new PictureDef(JungleArtNames.Canopy + "/" + k, -0.4f, -0.2f, w + over, 9.5f, sk => Canopy(sk, kind)) { Detail = 0.3f });
+            set.Add(new PictureDef(JungleArtNames.Canopy + "/" + k, -0.4f, 2.4f, w + over, 9.5f, sk => Canopy(sk, kind)) { Detail = 0.3f });
+            set.Add(new PictureDef(JungleArtNames.Trunks + "/" + k, -0.4f, -0.2f, w + over, 7.4f, sk => Trunks(sk, kind)) { Detail = 0.3f });
             set.Add(new PictureDef(JungleArtNames.Thicket + "/" + k, -0.4f, -0.2f, w + over, 4.2f, sk => Thicket(sk, kind)) { Detail = 0.5f });
         }
         const float fh = JungleArtNames.FloatHalfHeight, fu = JungleArtNames.FloatUnderside;
@@ -127,7 +130,8 @@ internal static class JungleArt
         {
             int kind = k;
             float h = TreeHeight(k), r = TreeCrown(k);
-            set.Add(new PictureDef(JungleArtNames.Tree + "/" + k, -r - 0.1f, -0.3f, r + 0.1f, h + r * 0.7f, sk => Tree(sk, kind)) { Detail = 0.6f });
+            // The crown's blobs reach about 1.1 r to the sides and 0.8 r above the top of the trunk.
+            set.Add(new PictureDef(JungleArtNames.Tree + "/" + k, -r * 1.2f - 0.1f, -0.3f, r * 1.2f + 0.1f, h + r * 0.9f, sk => Tree(sk, kind)) { Detail = 0.6f });
         }
         for (int k = 0; k < JungleArtNames.PalmKinds; k++)
         {
@@ -217,22 +221,21 @@ internal static class JungleArt
         sk.Fill(Shape.Rect(-0.5f, -1.4f, w, -0.1f), EmeraldDeep.Darker(0.2f), 1f, 0f);
     }
 
+    /// <summary>How far a canopy crown's centre keeps from the picture's sides (its largest half-width and a little).</summary>
+    private const float CrownMargin = 1.5f;
+
     /// <summary>Far jungle: tall pale trunks and a canopy of round crowns high up.</summary>
     private static void Canopy(Sketch sk, int kind)
     {
         float w = JungleArtNames.GroundWidth + JungleArtNames.BackOverhang;
         var rng = sk.Rng;
-        for (int i = 0; i < 5; i++)
-        {
-            float x = -0.2f + i * (w / 5f) + rng.Jitter(0.4f), tw = rng.Range(0.18f, 0.3f);
-            sk.Draw(Shape.Rect(x - tw, -0.2f, x + tw, 7.2f), Bark.Faded(0.65f), 0.015f, 0.4f, Palette.Ink.WithAlpha(0.3f));
-        }
         for (int row = 0; row < 2; row++)
         {
             int n = 7 + row * 2;
             for (int i = 0; i < n; i++)
             {
-                float x = -0.2f + (i + 0.5f) * (w + 0.2f) / n + rng.Jitter(0.3f);
+                // Whole crowns only: a crown cut by the picture's edge would show as a seam where slabs meet.
+                float x = CrownMargin + (i + 0.5f) * (w - 0.4f - 2f * CrownMargin) / n - 0.4f + rng.Jitter(0.15f);
                 float y = (row == 0 ? 7.6f : 6.2f) + rng.Jitter(0.35f) + 0.2f * MathF.Sin(i + kind);
                 var crown = Shape.Blob(new Vector2(x, y), rng.Range(0.9f, 1.3f), rng.Range(0.7f, 1.0f), rng, 0.15f, 8);
                 sk.Draw(crown, (row == 0 ? Emerald : Leaf).Faded(row == 0 ? 0.6f : 0.5f), 0.015f, 0.5f, Palette.Ink.WithAlpha(0.3f));
@@ -246,6 +249,18 @@ internal static class JungleArt
         }
     }
 
+    /// <summary>Tall pale trunks of the far trees, up into the canopy.</summary>
+    private static void Trunks(Sketch sk, int kind)
+    {
+        float w = JungleArtNames.GroundWidth + JungleArtNames.BackOverhang;
+        var rng = sk.Rng;
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 0.3f + i * ((w - 1f) / 5f) + rng.Jitter(0.3f) + 0.1f * kind, tw = rng.Range(0.18f, 0.3f);
+            sk.Draw(Shape.Rect(x - tw, -0.2f, x + tw, 7.2f), Bark.Faded(0.65f), 0.015f, 0.4f, Palette.Ink.WithAlpha(0.3f));
+        }
+    }
+
     /// <summary>The near thicket: big leaves and fronds in darker greens just behind the course.</summary>
     private static void Thicket(Sketch sk, int kind)
     {
@@ -253,9 +268,9 @@ internal static class JungleArt
         var rng = sk.Rng;
         for (int i = 0; i < 16; i++)
         {
-            float x = -0.2f + (i + 0.5f) * w / 16f + rng.Jitter(0.3f);
+            float x = 0.7f + (i + 0.5f) * (w - 2.4f) / 16f + rng.Jitter(0.2f);
             float h = rng.Range(1.4f, 3.4f);
-            float lean = rng.Jitter(0.9f);
+            float lean = rng.Jitter(0.7f);
             var rib = new List<Vector2>();
             for (int j = 0; j <= 10; j++)
             {

@@ -126,6 +126,7 @@ public sealed partial class EndlessScene
             AreaPicture(go, N.Ground + "/" + kind, new Vector3(0, 0, J.groundDraw));
             AreaPicture(go, N.Earth, new Vector3(0, -N.GroundHalfHeight + 0.05f, J.earthDraw));
             AreaPicture(go, N.Wash, new Vector3(0, N.GroundHalfHeight, J.washDraw));
+            AreaPicture(go, N.Trunks + "/" + kind, new Vector3(0, N.GroundHalfHeight, J.trunksDraw));
             AreaPicture(go, N.Canopy + "/" + kind, new Vector3(0, N.GroundHalfHeight, J.canopyDraw));
             AreaPicture(go, N.Thicket + "/" + (kind + 1) % N.BackKinds, new Vector3(0, N.GroundHalfHeight, J.thicketDraw));
             AreaRecycle(go, J.recycleDistance + w);

@@ -78,7 +78,7 @@ public static class JungleTuning
 
     // Draw depth offsets from each piece (smaller is nearer; the runner stands at 0). The monster plant
     // stands in front of the plants, so that it reads when it rises, and behind the ground that hides it.
-    public const float washDraw = 9.8f, canopyDraw = 9.5f, thicketDraw = 8.2f, treeDraw = 7.2f, waterfallDraw = 6.8f, vineDraw = 6.6f, monsterDraw = 5.3f,
+    public const float washDraw = 9.8f, trunksDraw = 9.6f, canopyDraw = 9.5f, thicketDraw = 8.2f, treeDraw = 7.2f, waterfallDraw = 6.8f, vineDraw = 6.6f, monsterDraw = 5.3f,
         plantDraw = 5.6f, rootsDraw = 5.5f, floatDraw = 5.4f, brambleDraw = 5.2f, groundDraw = 5f, earthDraw = 5.05f, flowerDraw = 4.8f,
         dirtDraw = 4.5f, flyDraw = 3f;
     /// <summary>The Park's tall grass draws here (the Park borrows the pools).</summary>
