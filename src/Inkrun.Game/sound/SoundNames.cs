@@ -66,6 +66,8 @@ public static class SoundNames
     public const string Spit = "sfx/spit";
     public const string EggBreak = "sfx/egg_break";
     public const string MonsterPlant = "sfx/monster_plant";
+    public const string Flies = "sfx/flies";
+    public const string JungleRustle = "sfx/jungle_rustle";
     public const string Beam = "sfx/beam";
     public const string BlobExplosion = "sfx/blob_explosion";
     public const string Goo1 = "sfx/goo_1";

@@ -26,6 +26,8 @@ public sealed class Autopilot
     {
         "eagle", "slenderman", "duststorm", "electric", "sawbox", "hammerbox", "spikebox", "firebox",
         "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
+        // Harmless itself, but it wakes the monster plant buried beside it.
+        Inkrun.Game.Scenes.EndlessScene.MonsterFlowerTag,
     };
 
     private enum Outcome { Lands, Pit, Hazard }
@@ -127,8 +129,8 @@ public sealed class Autopilot
             bool jump = false;
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
                 wantSlide = true;
-            else if (hazard > 0 && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
-                jump = true;
+            else if (hazard > 0 && hazardBottom < at.Y + StandingHeight + 0.3f && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
+                jump = true; // (a hazard wholly above the head is run under, not jumped into)
             else if (WallAhead(at) || AtEdge(at))
                 jump = true;
             // A swinging hammer meets the runner on the ground: duck under it when that clears it,
@@ -244,6 +246,12 @@ public sealed class Autopilot
             float nvy = t < holdTime ? vy : vy - gravity * FlightStep;
             float ny = y + (vy + nvy) * 0.5f * FlightStep;
             float nx = x + speed * FlightStep;
+            // Rising into the underside of a platform: the head stops there and the fall begins.
+            if (nvy > 0 && HeadBlockedAt(nx, ny))
+            {
+                nvy = 0;
+                ny = y;
+            }
             if (HazardAt(nx, ny)) return Outcome.Hazard;
             // Coming down on ground, with the middle of the body well past a near edge.
             if (nvy < 0 && !float.IsNaN(GroundBelow(nx, y + 0.05f, y - ny + 0.1f)))
@@ -261,6 +269,10 @@ public sealed class Autopilot
     /// <summary>Whether solid ground fills the runner's body (above the feet) with its feet at (x, y).</summary>
     private bool BlockedAt(float x, float y) =>
         physics!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
+
+    /// <summary>Whether solid ground is just above the head of a runner with its feet at (x, y).</summary>
+    private bool HeadBlockedAt(float x, float y) =>
+        physics!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
     private bool HazardAt(float x, float y)

@@ -46,4 +46,41 @@ internal static partial class SoundEffects
         k.Thump(b, 0.45, 160, 60, 0.2, 0.7);
         return b;
     }
+
+    /// <summary>Several flies at slightly different wing rates, each wandering in pitch and loudness.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Flies(SfxKit k)
+    {
+        const double dur = 1.6;
+        var b = k.New(dur);
+        var fly = k.New(dur);
+        for (int f = 0; f < 5; f++)
+        {
+            Array.Clear(fly);
+            double rate = 190 + 37 * f + k.Rng.Bipolar() * 12;
+            double at = 0.08 * f;
+            k.Tone(fly, at, dur - at, Waveform.Saw, rate, rate * (0.92 + 0.04 * f), 0.22, 0.12, 0, -1, 0.5, 5.5 + f, 0.7);
+            double wob = 2.1 + 0.9 * f;
+            for (int i = 0; i < fly.Length; i++)
+            {
+                double t = (double)i / SfxKit.Sr;
+                double swell = Math.Sin(Math.PI * Math.Min(1, t / dur));
+                fly[i] *= (float)(swell * (0.55 + 0.45 * Math.Sin(2 * Math.PI * wob * t + f)));
+            }
+            Shaping.Mix(b, fly, 0, 1f);
+        }
+        SfxKit.Filter(b, FilterMode.BandPass, 900, 0.8);
+        SfxKit.Filter(b, FilterMode.LowPass, 3500);
+        return b;
+    }
+
+    /// <summary>A brush through big wet leaves: a soft swish under a patter of leaf ticks.</summary>
+    private static float[] JungleRustle(SfxKit k)
+    {
+        var b = k.New(0.55);
+        k.Noise(b, 0, 0.5, FilterMode.BandPass, 700, 2600, 0.9, 0.45, 0.03, 0.16, SfxKit.Color.Pink);
+        k.Crackle(b, 0.02, 0.45, 160, 0.3, 3200, 1.2, 2.5);
+        k.Noise(b, 0.05, 0.4, FilterMode.HighPass, 4000, 5000, 0.7, 0.08, 0.04, 0.1);
+        return b;
+    }
 }

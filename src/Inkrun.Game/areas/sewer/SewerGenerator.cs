@@ -48,7 +48,6 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     /// <summary>Chances (percent, roll below) of a heart and of a coin ring per step.</summary>
     public float randomExtraLifeThreshold, randomCoinThreshold;
     /// <summary>Flies for the fly swarms of other areas.</summary>
-    [OptionalReference("the Jungle's fly swarms take their flies from it; made with the Jungle")]
     public ObjectPooler? flyPool;
 
     // Working state ----------------------------------------------------------------------------
