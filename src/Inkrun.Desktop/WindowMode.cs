@@ -28,6 +28,7 @@ public static class WindowMode
             screenshotPath = options.screenshot,
             audio = !options.mute,
             defaultFont = assets.font,
+            preload = assets.art.Textures,
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
         };

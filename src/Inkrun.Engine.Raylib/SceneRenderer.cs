@@ -15,11 +15,17 @@ public readonly record struct RenderStats(int spritesDrawn, int spritesCulled, i
 /// Draws a scene into the open window at the window's own resolution: the world through the
 /// scene's first active <see cref="Camera"/> into a letterboxed view of the camera's aspect, every
 /// visible sprite from back to front (larger z first, then lower sorting order, then creation
-/// order), the interface on top, and the scene's first active <see cref="PostProcessVolume"/> as a
-/// final shader pass (skipped when every effect is 0). Call between BeginDrawing and EndDrawing.
+/// order), then the interface on top at the window's resolution. The scene's first active
+/// <see cref="PostProcessVolume"/> acts on the world only: with an effect on, the world is drawn into
+/// an off-screen scene target and put on screen through the effects' pass; with every effect at 0
+/// the world is drawn straight into the window and the scene target is let go after a while.
+/// Call between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Frames without post-processing after which the scene target is freed.</summary>
+    public const int ReleaseSceneTargetAfterFrames = 120;
+
     private struct SpriteDraw : IComparable<SpriteDraw>
     {
         public Texture texture;
@@ -44,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PostProcess post = new();
     private SpriteDraw[] sprites = new SpriteDraw[256];
     private RenderTexture2D sceneTarget, outputTarget;
+    private int framesWithoutSceneTarget;
     private bool warnedNoFont;
     private bool disposed;
 
@@ -51,6 +58,23 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The game view inside the window during the last draw.</summary>
     public ViewRect view { get; private set; }
+
+    /// <summary>Whether the off-screen scene target is allocated (it is only while effects are on).</summary>
+    public bool hasSceneTarget => sceneTarget.Id != 0;
+
+    /// <summary>Textures on the GPU, and how many uploads (whole or in slices) were made so far.</summary>
+    public int texturesResident => textures.resident;
+    public long textureUploads => textures.uploads;
+
+    /// <summary>
+    /// Queues pictures to be uploaded a slice at a time over the coming frames, so that drawing them
+    /// later does not stall a frame. Pictures already on the GPU are skipped.
+    /// </summary>
+    public void Preload(IEnumerable<Texture> pictures)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (var t in pictures) textures.Enqueue(t);
+    }
 
     /// <summary>
     /// Draws <paramref name="scene"/> (black when null) into a window of the given size. With
@@ -64,67 +88,67 @@ public sealed class SceneRenderer : IDisposable
         float aspect = camera?.aspect ?? 16f / 9f;
         var v = ViewRect.Fit(windowWidth, windowHeight, aspect);
         view = v;
-        bool effects = post.valid && PostProcess.Wanted(volume);
+        var fx = post.valid ? PostSettings.Of(volume) : default;
         int drawn = 0, culled = 0, ui = 0;
 
-        if (effects || capturePath != null)
+        // The world first, into the scene target when it goes through the effects.
+        bool offscreen = fx.any;
+        if (offscreen)
         {
+            framesWithoutSceneTarget = 0;
             Ensure(ref sceneTarget, v.width, v.height);
             RL.BeginTextureMode(sceneTarget);
-            RL.ClearBackground(RColor.Black);
-            DrawContent(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled, ref ui);
+            DrawWorld(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled);
             RL.EndTextureMode();
-
-            if (capturePath != null)
-            {
-                Ensure(ref outputTarget, windowWidth, windowHeight);
-                RL.BeginTextureMode(outputTarget);
-                RL.ClearBackground(RColor.Black);
-                Composite(volume, effects, v);
-                RL.EndTextureMode();
-                Save(outputTarget, capturePath);
-                RL.ClearBackground(RColor.Black);
-                RL.DrawTextureRec(outputTarget.Texture, new Rectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RColor.White);
-            }
-            else
-            {
-                RL.ClearBackground(RColor.Black);
-                Composite(volume, effects, v);
-            }
+            post.Prepare(fx, sceneTarget.Texture);
         }
-        else
+        else if (sceneTarget.Id != 0 && ++framesWithoutSceneTarget > ReleaseSceneTargetAfterFrames)
         {
+            RL.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
+
+        bool capture = capturePath != null;
+        if (capture)
+        {
+            Ensure(ref outputTarget, windowWidth, windowHeight);
+            RL.BeginTextureMode(outputTarget);
+        }
+        RL.ClearBackground(RColor.Black);
+        RL.BeginScissorMode(v.x, v.y, v.width, v.height);
+        if (offscreen) post.Composite(fx, sceneTarget.Texture, new Rectangle(v.x, v.y, v.width, v.height));
+        else DrawWorld(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled);
+        if (scene != null)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            ui = DrawInterface(scene, v.x, v.y, v.height);
+            RL.EndBlendMode();
+        }
+        RL.EndScissorMode();
+        if (capture)
+        {
+            RL.EndTextureMode();
+            Save(outputTarget, capturePath!);
             RL.ClearBackground(RColor.Black);
-            RL.BeginScissorMode(v.x, v.y, v.width, v.height);
-            DrawContent(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled, ref ui);
-            RL.EndScissorMode();
+            RL.DrawTextureRec(outputTarget.Texture, new Rectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RColor.White);
         }
         textures.EndFrame();
-        lastStats = new RenderStats(drawn, culled, ui, textures.resident, effects);
+        lastStats = new RenderStats(drawn, culled, ui, textures.resident, offscreen);
     }
 
-    private void Composite(PostProcessVolume? volume, bool effects, ViewRect v)
-    {
-        if (effects) post.Begin(volume!, v.width, v.height);
-        RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, v.width, -v.height),
-            new Rectangle(v.x, v.y, v.width, v.height), Vector2.Zero, 0f, RColor.White);
-        if (effects) post.End();
-    }
-
-    private void DrawContent(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled, ref int ui)
+    private void DrawWorld(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var bg = camera?.backgroundColor ?? EColor.Black;
         RL.DrawRectangle(ox, oy, w, h, Opaque(bg));
         if (scene == null) return;
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawWorld(scene, camera, ox, oy, w, h, ref drawn, ref culled);
-        ui = DrawInterface(scene, ox, oy, h);
+        DrawSprites(scene, camera, ox, oy, w, h, ref drawn, ref culled);
         RL.EndBlendMode();
     }
 
     // World ----------------------------------------------------------------------------------
 
-    private void DrawWorld(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
+    private void DrawSprites(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var list = scene.Registry<SpriteRenderer>();
         if (sprites.Length < list.Count) sprites = new SpriteDraw[Math.Max(list.Count, sprites.Length * 2)];

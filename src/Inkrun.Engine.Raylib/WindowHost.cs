@@ -62,6 +62,7 @@ public static class WindowHost
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
         var renderer = new SceneRenderer();
+        if (options.preload != null) renderer.Preload(options.preload);
         bool captured = false;
         int fps = -1;
         bool trackFocus = !options.hidden && !scripted, everFocused = false, lastFocused = true;

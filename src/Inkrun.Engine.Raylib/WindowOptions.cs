@@ -31,6 +31,12 @@ public sealed class WindowOptions
     /// <summary>The font for labels that name none, when the runtime has no <see cref="Font"/> service yet.</summary>
     public Font? defaultFont;
 
+    /// <summary>
+    /// Pictures sent to the GPU a slice at a time in the first frames (see
+    /// <see cref="SceneRenderer.Preload"/>), so that none stalls a frame when it is first drawn later.
+    /// </summary>
+    public IReadOnlyList<Texture>? preload;
+
     /// <summary>Called before each frame with the frame number (scripted input, autopilot).</summary>
     public Action<long>? beforeFrame;
 

@@ -162,7 +162,7 @@ public sealed class ArtLibrary
         }
 
         var textures = new List<Texture>();
-        for (int p = 0; p < pages.Length; p++) textures.Add(new Texture("art/atlas" + p, packer.Pages[p].width, packer.Pages[p].height, pages[p]));
+        for (int p = 0; p < pages.Length; p++) textures.Add(new Texture("art/atlas" + p, packer.Pages[p].width, packer.Pages[p].height, pages[p]) { PremultipliedAlpha = true });
         var sprites = new Dictionary<string, Sprite>(n, StringComparer.Ordinal);
         var borders = new Dictionary<string, NineSliceBorders>(StringComparer.Ordinal);
         for (int i = 0; i < n; i++)
@@ -279,7 +279,8 @@ public sealed class ArtLibrary
                 int dx = x + i;
                 if ((uint)dx >= (uint)dw) continue;
                 int si = ((s.Rect.y + j) * tw + s.Rect.x + i) * 4;
-                Over(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3] / 255f);
+                if (s.Texture.PremultipliedAlpha) OverPremultiplied(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3]);
+                else Over(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3] / 255f);
             }
         }
     }
@@ -291,6 +292,16 @@ public sealed class ArtLibrary
         dst[di] = (byte)(r * a + dst[di] * k + 0.5f);
         dst[di + 1] = (byte)(g * a + dst[di + 1] * k + 0.5f);
         dst[di + 2] = (byte)(b * a + dst[di + 2] * k + 0.5f);
+        dst[di + 3] = 255;
+    }
+
+    private static void OverPremultiplied(byte[] dst, int di, byte r, byte g, byte b, byte a)
+    {
+        if (a == 0) return;
+        float k = 1 - a / 255f;
+        dst[di] = (byte)Math.Min(255f, r + dst[di] * k + 0.5f);
+        dst[di + 1] = (byte)Math.Min(255f, g + dst[di + 1] * k + 0.5f);
+        dst[di + 2] = (byte)Math.Min(255f, b + dst[di + 2] * k + 0.5f);
         dst[di + 3] = 255;
     }
 
