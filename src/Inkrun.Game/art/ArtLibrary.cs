@@ -17,6 +17,9 @@ public sealed class ArtLibrary
 
     public const int MaxPageSize = 4096;
 
+    /// <summary>Most scratch memory (bytes) of the pictures drawn at the same time during a build.</summary>
+    public const long ScratchBudget = 128L << 20;
+
     private readonly Dictionary<string, Sprite> sprites;
     private readonly Dictionary<string, Sprite[]> frames;
     private readonly Dictionary<string, Sprite[]> singles;
@@ -130,15 +133,17 @@ public sealed class ArtLibrary
         {
             pages = new byte[packer.Pages.Count][];
             for (int p = 0; p < pages.Length; p++) pages[p] = new byte[packer.Pages[p].width * packer.Pages[p].height * 4];
-            // Largest pictures first so the long ones do not end up last on one core.
-            var order = Enumerable.Range(0, n).OrderByDescending(i => (long)layout[i].w * layout[i].h).ThenBy(i => i).ToArray();
-            // Workers take the next picture from a shared counter, so the big ones spread over all cores.
-            int next = -1;
+            // Scratch of a picture in progress: its canvas and the masks of its shapes, about two and a half canvases.
+            var costs = new long[n];
+            for (int i = 0; i < n; i++) costs[i] = (long)layout[i].w * layout[i].h * 16 * 5 / 2;
+            var queue = new DrawQueue(costs, ScratchBudget);
             Parallel.For(0, Environment.ProcessorCount, _ =>
             {
-                int k;
-                while ((k = Interlocked.Increment(ref next)) < n)
-                    DrawOne(order[k]);
+                while (queue.TryTake(out int i))
+                {
+                    try { DrawOne(i); }
+                    finally { queue.Done(i); }
+                }
             });
             void DrawOne(int i)
             {
@@ -159,6 +164,8 @@ public sealed class ArtLibrary
                 }
             }
             cache?.Save(packer.Pages, pages);
+            // The scratch pool went with the last picture; give its memory back now rather than at some later collection.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         var textures = new List<Texture>();
