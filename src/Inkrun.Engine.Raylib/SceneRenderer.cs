@@ -11,6 +11,9 @@ namespace Inkrun.Engine.Raylib;
 /// <summary>What the last <see cref="SceneRenderer.Draw"/> did.</summary>
 public readonly record struct RenderStats(int spritesDrawn, int spritesCulled, int uiGraphics, int texturesResident, bool postProcessed);
 
+/// <summary>A quad as <see cref="SceneRenderer"/> drew it; a texture of id 0 stands for a solid rectangle.</summary>
+public readonly record struct DrawnQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint);
+
 /// <summary>
 /// Draws a scene into the open window at the window's own resolution: the world through the
 /// scene's first active <see cref="Camera"/> into a letterboxed view of the camera's aspect, every
@@ -55,6 +58,13 @@ public sealed class SceneRenderer : IDisposable
     private bool disposed;
 
     public RenderStats lastStats { get; private set; }
+
+    /// <summary>
+    /// When set, every quad of the world and the interface drawn from then on is also added here, in
+    /// the coordinates of its target (the scene target's for the world while effects are on), so
+    /// that plain drawing can repeat the same picture.
+    /// </summary>
+    public List<DrawnQuad>? recording;
 
     /// <summary>The game view inside the window during the last draw.</summary>
     public ViewRect view { get; private set; }
@@ -139,7 +149,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawWorld(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var bg = camera?.backgroundColor ?? EColor.Black;
-        RL.DrawRectangle(ox, oy, w, h, Opaque(bg));
+        Solid(new Rectangle(ox, oy, w, h), Opaque(bg));
         if (scene == null) return;
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawSprites(scene, camera, ox, oy, w, h, ref drawn, ref culled);
@@ -204,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             ref var d = ref sprites[i];
-            RL.DrawTexturePro(textures.Get(d.texture), d.source, d.dest, d.origin, d.rotation, d.tint);
+            Quad(textures.Get(d.texture), d.source, d.dest, d.origin, d.rotation, d.tint);
             d.texture = null!; // let pictures of destroyed objects go
         }
         drawn = n;
@@ -258,20 +268,20 @@ public sealed class SceneRenderer : IDisposable
                 if (image.fillOrigin == 0) { dest.Y += cut; dest.Height -= cut; sy += scut; sh -= scut; }
                 else { dest.Height -= cut; sh -= scut; }
             }
-            if (sprite == null) RL.DrawRectangleRec(dest, tint);
-            else RL.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(sx, sy, sw, sh), dest, Vector2.Zero, 0, tint);
+            if (sprite == null) Solid(dest, tint);
+            else Quad(textures.Get(sprite.Texture), new Rectangle(sx, sy, sw, sh), dest, Vector2.Zero, 0, tint);
             return;
         }
         if (sprite == null)
         {
-            RL.DrawRectangleRec(dest, tint);
+            Solid(dest, tint);
             return;
         }
         var tex = textures.Get(sprite.Texture);
         var src = sprite.Rect;
         if (image.type != ImageType.Sliced || image.border == Vector4.Zero)
         {
-            RL.DrawTexturePro(tex, new Rectangle(src.x, src.y, src.width, src.height), dest, Vector2.Zero, 0, tint);
+            Quad(tex, new Rectangle(src.x, src.y, src.width, src.height), dest, Vector2.Zero, 0, tint);
             return;
         }
         // Nine parts: the borders keep their size, the edges stretch one way, the middle both.
@@ -291,7 +301,7 @@ public sealed class SceneRenderer : IDisposable
                 float w = dx[col + 1] - dx[col], hgt = dy[row + 1] - dy[row];
                 float sw = sxs[col + 1] - sxs[col], sh = sys[row + 1] - sys[row];
                 if (w <= 0 || hgt <= 0 || sw <= 0 || sh <= 0) continue;
-                RL.DrawTexturePro(tex, new Rectangle(sxs[col], sys[row], sw, sh), new Rectangle(dx[col], dy[row], w, hgt), Vector2.Zero, 0, tint);
+                Quad(tex, new Rectangle(sxs[col], sys[row], sw, sh), new Rectangle(dx[col], dy[row], w, hgt), Vector2.Zero, 0, tint);
             }
         }
     }
@@ -315,7 +325,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < quads.Length; i++)
             {
                 var q = quads[i];
-                RL.DrawTexturePro(atlas, new Rectangle(q.source.x, q.source.y, q.source.width, q.source.height),
+                Quad(atlas, new Rectangle(q.source.x, q.source.y, q.source.width, q.source.height),
                     new Rectangle(dest.X + q.x * scale, dest.Y + q.y * scale, q.width * scale, q.height * scale),
                     Vector2.Zero, 0, tint);
             }
@@ -325,12 +335,24 @@ public sealed class SceneRenderer : IDisposable
         {
             var box = text.CaretBox(field.caretPosition);
             float cw = MathF.Max(1f, field.caretWidth * scale);
-            RL.DrawRectangleRec(new Rectangle(dest.X + box.x * scale - cw * 0.5f, dest.Y + box.y * scale, cw, box.height * scale),
+            Solid(new Rectangle(dest.X + box.x * scale - cw * 0.5f, dest.Y + box.y * scale, cw, box.height * scale),
                 Premultiplied(field.caretColor));
         }
     }
 
     // Helpers --------------------------------------------------------------------------------
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        RL.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        recording?.Add(new DrawnQuad(texture, source, dest, origin, rotation, tint));
+    }
+
+    private void Solid(Rectangle dest, RColor color)
+    {
+        RL.DrawRectangleRec(dest, color);
+        recording?.Add(new DrawnQuad(default, default, dest, Vector2.Zero, 0, color));
+    }
 
     private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
     {

@@ -104,6 +104,7 @@ public static class WindowHost
                 RL.BeginDrawing();
                 renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null);
                 RL.EndDrawing();
+                options.afterDraw?.Invoke(frame);
                 if (last) { captured = options.screenshotPath != null; break; }
             }
             if (!captured && options.screenshotPath != null)

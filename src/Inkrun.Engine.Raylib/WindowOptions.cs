@@ -42,4 +42,7 @@ public sealed class WindowOptions
 
     /// <summary>Called after each frame's update, before it is drawn.</summary>
     public Action<long>? afterFrame;
+
+    /// <summary>Called once each frame has been drawn and presented.</summary>
+    public Action<long>? afterDraw;
 }
