@@ -192,6 +192,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         c.worldIndex = -1;
         c.world = null;
+        if (c.awake)
+        {
+            awakeColliders.Remove(c);
+            c.awake = false;
+        }
     }
 
     internal void Register(Rigidbody2D rb)
@@ -236,6 +241,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         rb.worldIndex = -1;
         rb.world = null;
+        if (rb.awake)
+        {
+            awakeBodies.Remove(rb);
+            rb.awake = false;
+        }
     }
 
     // The step -----------------------------------------------------------------------------------
@@ -260,8 +270,8 @@ public sealed class PhysicsWorld : SceneSystem
         // Only what is awake is looked at; for everything else the walk below would change nothing.
         // Awake things on active objects are looked at every step, which also catches transforms moved by
         // code and shapes whose fields were changed.
-        Order(awakeBodies);
-        Order(awakeColliders);
+        awakeBodies.Sort(BodyOrder);
+        awakeColliders.Sort(ColliderOrder);
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
@@ -287,7 +297,7 @@ public sealed class PhysicsWorld : SceneSystem
 
         if (matrixChanged)
             for (int i = 0; i < colliders.Count; i++) Wake(colliders[i]);
-        Order(awakeColliders);
+        awakeColliders.Sort(ColliderOrder);
         for (int i = 0; i < awakeColliders.Count; i++) SyncCollider(awakeColliders[i]);
         matrixChanged = false;
 
@@ -347,35 +357,7 @@ public sealed class PhysicsWorld : SceneSystem
             else awakeBodies[kept++] = rb;
         }
         awakeBodies.RemoveRange(kept, awakeBodies.Count - kept);
-        Order(awakeBodies);
-    }
-
-    /// <summary>Drops the colliders that left the world and sorts the rest by registration index.</summary>
-    private void Order(List<Collider2D> list)
-    {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.world == this) list[kept++] = c;
-            else c.awake = false;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-        list.Sort(ColliderOrder);
-    }
-
-    /// <summary>Drops the bodies that left the world and sorts the rest by registration index.</summary>
-    private void Order(List<Rigidbody2D> list)
-    {
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var rb = list[i];
-            if (rb.world == this) list[kept++] = rb;
-            else rb.awake = false;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-        list.Sort(BodyOrder);
+        awakeBodies.Sort(BodyOrder);
     }
 
     private void SyncCollider(Collider2D c)
