@@ -55,8 +55,15 @@ internal sealed class GameSetup : IDisposable
     /// <summary>Fills <paramref name="dataDir"/> with every cache a start reads (pictures and music).</summary>
     public static void WarmDataFolder(string dataDir)
     {
-        var assets = GameAssets.Load(1, Path.Combine(dataDir, "cache"));
-        assets.sounds.WhenAllMusicReady.GetAwaiter().GetResult();
+        Load(dataDir);
+        // The bench only needed the files: give the memory back before the game runs beside it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+        static void Load(string dataDir)
+        {
+            var assets = GameAssets.Load(1, Path.Combine(dataDir, "cache"));
+            assets.sounds.WhenAllMusicReady.GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>Runs the game executable beside the bench with <paramref name="args"/>; returns its JSON report.</summary>

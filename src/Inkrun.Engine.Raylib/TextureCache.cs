@@ -98,6 +98,15 @@ internal sealed class TextureCache : IDisposable
 
     private void UploadQueued()
     {
+        // The first frame is left alone; from then on one queued texture a frame gets its GPU storage
+        // (a large one takes a while to allocate), so all have it within the first few frames.
+        if (frame < 2) return;
+        foreach (var t in queue)
+        {
+            if (map.ContainsKey(t.Id)) continue;
+            Create(t);
+            break;
+        }
         long start = Stopwatch.GetTimestamp();
         while (queue.Count > 0)
         {
