@@ -9,10 +9,11 @@ public static class Program
     private static readonly Dictionary<string, (Func<string[], int> run, string summary)> Commands = new(StringComparer.Ordinal)
     {
         ["render"] = (RenderBench.Run, RenderBench.Summary),
-        ["startup"] = (StartupBench.Run, "time from launch to the first frame"),
+        ["startup"] = (StartupBench.Run, StartupBench.Summary),
         ["sound"] = (SoundBench.Run, SoundBench.Summary),
         ["board"] = (BoardBench.Run, BoardBench.Summary),
-        ["sim"] = (SimBench.Run, "headless Endless run with the autopilot: frames per second, allocations"),
+        ["sim"] = (SimBench.Run, SimBench.Summary),
+        ["hitches"] = (HitchBench.Run, HitchBench.Summary),
     };
 
     public static int Main(string[] args)

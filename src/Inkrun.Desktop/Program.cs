@@ -169,22 +169,44 @@ public static class Program
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
             w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));
             w.WriteNumber("simulatedSeconds", Math.Round(result.frames * (double)HeadlessHost.FrameTime, 3));
+            w.WriteNumber("peakMemoryMB", Math.Round(PeakMemoryBytes() / 1048576.0, 1));
             w.WriteEndObject();
         }
-        string json = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-        if (options.report == "-") Console.WriteLine(json);
-        else if (IsSpecialFile(options.report!))
+        WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    /// <summary>Writes a report to standard output ("-") or, whole or not at all, to a file.</summary>
+    internal static void WriteReportText(string path, string json)
+    {
+        if (path == "-") Console.WriteLine(json);
+        else if (IsSpecialFile(path))
         {
             // A device or a pipe (such as /dev/null) is written to as it is: renaming a file over it
             // would replace it.
-            File.WriteAllText(options.report!, json + "\n");
+            File.WriteAllText(path, json + "\n");
         }
         else
         {
-            string tmp = options.report + ".tmp";
+            string tmp = path + ".tmp";
             File.WriteAllText(tmp, json + "\n");
-            File.Move(tmp, options.report!, overwrite: true);
+            File.Move(tmp, path, overwrite: true);
         }
+    }
+
+    /// <summary>The most memory this process has had resident so far (0 where the system does not say).</summary>
+    public static long PeakMemoryBytes()
+    {
+        try
+        {
+            if (File.Exists("/proc/self/status"))
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal) &&
+                        long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
+                        return kb * 1024;
+        }
+        catch (IOException) { }
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.Json;
 using Inkrun.Engine;
 using Inkrun.Engine.Raylib;
 using Inkrun.Game;
@@ -8,6 +10,11 @@ namespace Inkrun.Desktop;
 /// <summary>Runs the game in a window (Raylib), with the same hooks the headless host offers.</summary>
 public static class WindowMode
 {
+    /// <summary>Frames that end within this long of the first drawn frame do not count as hitches.</summary>
+    public const double SettleSeconds = 1.0;
+
+    public const double HitchMs = 1000.0 / 30.0;
+
     public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe)
     {
         if (!WindowHost.HasDisplay())
@@ -20,6 +27,7 @@ public static class WindowMode
             Console.Error.WriteLine("Inkrun: --frames is too large for a window run");
             return 2;
         }
+        var timing = new FrameTiming();
         var window = new WindowOptions
         {
             hidden = options.hidden,
@@ -28,9 +36,66 @@ public static class WindowMode
             screenshotPath = options.screenshot,
             audio = !options.mute,
             defaultFont = assets.font,
+            preload = assets.art.Textures,
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
+            afterDraw = timing.FrameDrawn,
         };
-        return WindowHost.Run(runtime, window);
+        int code = WindowHost.Run(runtime, window);
+        if (code == 0 && options.report != null) WriteReport(options, runtime, probe, pilot, timing);
+        return code;
+    }
+
+    /// <summary>Wall time of each drawn frame, end to end, with the process start as the first frame's start.</summary>
+    private sealed class FrameTiming
+    {
+        private readonly Stopwatch clock = new();
+        private double last;
+        public long frames;
+        public double startupSeconds, slowestMs, totalMs;
+        public long hitches, counted;
+
+        public void FrameDrawn(long frame)
+        {
+            if (frames++ == 0)
+            {
+                startupSeconds = Program.SinceProcessStart();
+                clock.Start();
+                return;
+            }
+            double now = clock.Elapsed.TotalMilliseconds, ms = now - last;
+            last = now;
+            if (now < SettleSeconds * 1000) return;
+            counted++;
+            totalMs += ms;
+            if (ms > slowestMs) slowestMs = ms;
+            if (ms > HitchMs) hitches++;
+        }
+    }
+
+    private static void WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameTiming t)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", t.frames);
+            w.WriteString("scene", runtime.currentScene?.name ?? "");
+            w.WriteNumber("seed", options.seed);
+            w.WriteNumber("areaID", probe.areaID);
+            w.WriteStartArray("areasVisited");
+            foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
+            w.WriteEndArray();
+            w.WriteNumber("deaths", pilot?.deaths ?? 0);
+            w.WriteNumber("startupSeconds", Math.Round(t.startupSeconds, 3));
+            // Frames after the first second: the slowest, how many took longer than two refreshes at 60 Hz, the mean.
+            w.WriteNumber("settledFrames", t.counted);
+            w.WriteNumber("slowestFrameMs", Math.Round(t.slowestMs, 3));
+            w.WriteNumber("framesOver33Ms", t.hitches);
+            w.WriteNumber("meanFrameMs", t.counted == 0 ? 0 : Math.Round(t.totalMs / t.counted, 3));
+            w.WriteNumber("peakMemoryMB", Math.Round(Program.PeakMemoryBytes() / 1048576.0, 1));
+            w.WriteEndObject();
+        }
+        Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

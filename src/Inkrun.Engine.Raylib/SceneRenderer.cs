@@ -11,15 +11,24 @@ namespace Inkrun.Engine.Raylib;
 /// <summary>What the last <see cref="SceneRenderer.Draw"/> did.</summary>
 public readonly record struct RenderStats(int spritesDrawn, int spritesCulled, int uiGraphics, int texturesResident, bool postProcessed);
 
+/// <summary>A quad as <see cref="SceneRenderer"/> drew it; a texture of id 0 stands for a solid rectangle.</summary>
+public readonly record struct DrawnQuad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint);
+
 /// <summary>
 /// Draws a scene into the open window at the window's own resolution: the world through the
 /// scene's first active <see cref="Camera"/> into a letterboxed view of the camera's aspect, every
 /// visible sprite from back to front (larger z first, then lower sorting order, then creation
-/// order), the interface on top, and the scene's first active <see cref="PostProcessVolume"/> as a
-/// final shader pass (skipped when every effect is 0). Call between BeginDrawing and EndDrawing.
+/// order), then the interface on top at the window's resolution. The scene's first active
+/// <see cref="PostProcessVolume"/> acts on the world only: with an effect on, the world is drawn into
+/// an off-screen scene target and put on screen through the effects' pass; with every effect at 0
+/// the world is drawn straight into the window and the scene target is let go after a while.
+/// Call between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Frames without post-processing after which the scene target is freed.</summary>
+    public const int ReleaseSceneTargetAfterFrames = 120;
+
     private struct SpriteDraw : IComparable<SpriteDraw>
     {
         public Texture texture;
@@ -44,13 +53,38 @@ public sealed class SceneRenderer : IDisposable
     private readonly PostProcess post = new();
     private SpriteDraw[] sprites = new SpriteDraw[256];
     private RenderTexture2D sceneTarget, outputTarget;
+    private int framesWithoutSceneTarget;
     private bool warnedNoFont;
     private bool disposed;
 
     public RenderStats lastStats { get; private set; }
 
+    /// <summary>
+    /// When set, every quad of the world and the interface drawn from then on is also added here, in
+    /// the coordinates of its target (the scene target's for the world while effects are on), so
+    /// that plain drawing can repeat the same picture.
+    /// </summary>
+    public List<DrawnQuad>? recording;
+
     /// <summary>The game view inside the window during the last draw.</summary>
     public ViewRect view { get; private set; }
+
+    /// <summary>Whether the off-screen scene target is allocated (it is only while effects are on).</summary>
+    public bool hasSceneTarget => sceneTarget.Id != 0;
+
+    /// <summary>Textures on the GPU, and how many uploads (whole or in slices) were made so far.</summary>
+    public int texturesResident => textures.resident;
+    public long textureUploads => textures.uploads;
+
+    /// <summary>
+    /// Queues pictures to be uploaded a slice at a time over the coming frames, so that drawing them
+    /// later does not stall a frame. Pictures already on the GPU are skipped.
+    /// </summary>
+    public void Preload(IEnumerable<Texture> pictures)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (var t in pictures) textures.Enqueue(t);
+    }
 
     /// <summary>
     /// Draws <paramref name="scene"/> (black when null) into a window of the given size. With
@@ -64,67 +98,67 @@ public sealed class SceneRenderer : IDisposable
         float aspect = camera?.aspect ?? 16f / 9f;
         var v = ViewRect.Fit(windowWidth, windowHeight, aspect);
         view = v;
-        bool effects = post.valid && PostProcess.Wanted(volume);
+        var fx = post.valid ? PostSettings.Of(volume) : default;
         int drawn = 0, culled = 0, ui = 0;
 
-        if (effects || capturePath != null)
+        // The world first, into the scene target when it goes through the effects.
+        bool offscreen = fx.any;
+        if (offscreen)
         {
+            framesWithoutSceneTarget = 0;
             Ensure(ref sceneTarget, v.width, v.height);
             RL.BeginTextureMode(sceneTarget);
-            RL.ClearBackground(RColor.Black);
-            DrawContent(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled, ref ui);
+            DrawWorld(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled);
             RL.EndTextureMode();
-
-            if (capturePath != null)
-            {
-                Ensure(ref outputTarget, windowWidth, windowHeight);
-                RL.BeginTextureMode(outputTarget);
-                RL.ClearBackground(RColor.Black);
-                Composite(volume, effects, v);
-                RL.EndTextureMode();
-                Save(outputTarget, capturePath);
-                RL.ClearBackground(RColor.Black);
-                RL.DrawTextureRec(outputTarget.Texture, new Rectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RColor.White);
-            }
-            else
-            {
-                RL.ClearBackground(RColor.Black);
-                Composite(volume, effects, v);
-            }
+            post.Prepare(fx, sceneTarget.Texture);
         }
-        else
+        else if (sceneTarget.Id != 0 && ++framesWithoutSceneTarget > ReleaseSceneTargetAfterFrames)
         {
+            RL.UnloadRenderTexture(sceneTarget);
+            sceneTarget = default;
+        }
+
+        bool capture = capturePath != null;
+        if (capture)
+        {
+            Ensure(ref outputTarget, windowWidth, windowHeight);
+            RL.BeginTextureMode(outputTarget);
+        }
+        RL.ClearBackground(RColor.Black);
+        RL.BeginScissorMode(v.x, v.y, v.width, v.height);
+        if (offscreen) post.Composite(fx, sceneTarget.Texture, new Rectangle(v.x, v.y, v.width, v.height));
+        else DrawWorld(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled);
+        if (scene != null)
+        {
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            ui = DrawInterface(scene, v.x, v.y, v.height);
+            RL.EndBlendMode();
+        }
+        RL.EndScissorMode();
+        if (capture)
+        {
+            RL.EndTextureMode();
+            Save(outputTarget, capturePath!);
             RL.ClearBackground(RColor.Black);
-            RL.BeginScissorMode(v.x, v.y, v.width, v.height);
-            DrawContent(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled, ref ui);
-            RL.EndScissorMode();
+            RL.DrawTextureRec(outputTarget.Texture, new Rectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RColor.White);
         }
         textures.EndFrame();
-        lastStats = new RenderStats(drawn, culled, ui, textures.resident, effects);
+        lastStats = new RenderStats(drawn, culled, ui, textures.resident, offscreen);
     }
 
-    private void Composite(PostProcessVolume? volume, bool effects, ViewRect v)
-    {
-        if (effects) post.Begin(volume!, v.width, v.height);
-        RL.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, v.width, -v.height),
-            new Rectangle(v.x, v.y, v.width, v.height), Vector2.Zero, 0f, RColor.White);
-        if (effects) post.End();
-    }
-
-    private void DrawContent(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled, ref int ui)
+    private void DrawWorld(Scene? scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var bg = camera?.backgroundColor ?? EColor.Black;
-        RL.DrawRectangle(ox, oy, w, h, Opaque(bg));
+        Solid(new Rectangle(ox, oy, w, h), Opaque(bg));
         if (scene == null) return;
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawWorld(scene, camera, ox, oy, w, h, ref drawn, ref culled);
-        ui = DrawInterface(scene, ox, oy, h);
+        DrawSprites(scene, camera, ox, oy, w, h, ref drawn, ref culled);
         RL.EndBlendMode();
     }
 
     // World ----------------------------------------------------------------------------------
 
-    private void DrawWorld(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
+    private void DrawSprites(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var list = scene.Registry<SpriteRenderer>();
         if (sprites.Length < list.Count) sprites = new SpriteDraw[Math.Max(list.Count, sprites.Length * 2)];
@@ -180,7 +214,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             ref var d = ref sprites[i];
-            RL.DrawTexturePro(textures.Get(d.texture), d.source, d.dest, d.origin, d.rotation, d.tint);
+            Quad(textures.Get(d.texture), d.source, d.dest, d.origin, d.rotation, d.tint);
             d.texture = null!; // let pictures of destroyed objects go
         }
         drawn = n;
@@ -234,20 +268,20 @@ public sealed class SceneRenderer : IDisposable
                 if (image.fillOrigin == 0) { dest.Y += cut; dest.Height -= cut; sy += scut; sh -= scut; }
                 else { dest.Height -= cut; sh -= scut; }
             }
-            if (sprite == null) RL.DrawRectangleRec(dest, tint);
-            else RL.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(sx, sy, sw, sh), dest, Vector2.Zero, 0, tint);
+            if (sprite == null) Solid(dest, tint);
+            else Quad(textures.Get(sprite.Texture), new Rectangle(sx, sy, sw, sh), dest, Vector2.Zero, 0, tint);
             return;
         }
         if (sprite == null)
         {
-            RL.DrawRectangleRec(dest, tint);
+            Solid(dest, tint);
             return;
         }
         var tex = textures.Get(sprite.Texture);
         var src = sprite.Rect;
         if (image.type != ImageType.Sliced || image.border == Vector4.Zero)
         {
-            RL.DrawTexturePro(tex, new Rectangle(src.x, src.y, src.width, src.height), dest, Vector2.Zero, 0, tint);
+            Quad(tex, new Rectangle(src.x, src.y, src.width, src.height), dest, Vector2.Zero, 0, tint);
             return;
         }
         // Nine parts: the borders keep their size, the edges stretch one way, the middle both.
@@ -267,7 +301,7 @@ public sealed class SceneRenderer : IDisposable
                 float w = dx[col + 1] - dx[col], hgt = dy[row + 1] - dy[row];
                 float sw = sxs[col + 1] - sxs[col], sh = sys[row + 1] - sys[row];
                 if (w <= 0 || hgt <= 0 || sw <= 0 || sh <= 0) continue;
-                RL.DrawTexturePro(tex, new Rectangle(sxs[col], sys[row], sw, sh), new Rectangle(dx[col], dy[row], w, hgt), Vector2.Zero, 0, tint);
+                Quad(tex, new Rectangle(sxs[col], sys[row], sw, sh), new Rectangle(dx[col], dy[row], w, hgt), Vector2.Zero, 0, tint);
             }
         }
     }
@@ -291,7 +325,7 @@ public sealed class SceneRenderer : IDisposable
             for (int i = 0; i < quads.Length; i++)
             {
                 var q = quads[i];
-                RL.DrawTexturePro(atlas, new Rectangle(q.source.x, q.source.y, q.source.width, q.source.height),
+                Quad(atlas, new Rectangle(q.source.x, q.source.y, q.source.width, q.source.height),
                     new Rectangle(dest.X + q.x * scale, dest.Y + q.y * scale, q.width * scale, q.height * scale),
                     Vector2.Zero, 0, tint);
             }
@@ -301,12 +335,24 @@ public sealed class SceneRenderer : IDisposable
         {
             var box = text.CaretBox(field.caretPosition);
             float cw = MathF.Max(1f, field.caretWidth * scale);
-            RL.DrawRectangleRec(new Rectangle(dest.X + box.x * scale - cw * 0.5f, dest.Y + box.y * scale, cw, box.height * scale),
+            Solid(new Rectangle(dest.X + box.x * scale - cw * 0.5f, dest.Y + box.y * scale, cw, box.height * scale),
                 Premultiplied(field.caretColor));
         }
     }
 
     // Helpers --------------------------------------------------------------------------------
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        RL.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        recording?.Add(new DrawnQuad(texture, source, dest, origin, rotation, tint));
+    }
+
+    private void Solid(Rectangle dest, RColor color)
+    {
+        RL.DrawRectangleRec(dest, color);
+        recording?.Add(new DrawnQuad(default, default, dest, Vector2.Zero, 0, color));
+    }
 
     private static T? FirstActive<T>(IReadOnlyList<T> list) where T : Component
     {

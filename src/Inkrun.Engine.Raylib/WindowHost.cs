@@ -62,6 +62,7 @@ public static class WindowHost
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
         var renderer = new SceneRenderer();
+        if (options.preload != null) renderer.Preload(options.preload);
         bool captured = false;
         int fps = -1;
         bool trackFocus = !options.hidden && !scripted, everFocused = false, lastFocused = true;
@@ -103,6 +104,7 @@ public static class WindowHost
                 RL.BeginDrawing();
                 renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null);
                 RL.EndDrawing();
+                options.afterDraw?.Invoke(frame);
                 if (last) { captured = options.screenshotPath != null; break; }
             }
             if (!captured && options.screenshotPath != null)

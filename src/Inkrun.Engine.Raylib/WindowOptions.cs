@@ -31,9 +31,18 @@ public sealed class WindowOptions
     /// <summary>The font for labels that name none, when the runtime has no <see cref="Font"/> service yet.</summary>
     public Font? defaultFont;
 
+    /// <summary>
+    /// Pictures sent to the GPU a slice at a time in the first frames (see
+    /// <see cref="SceneRenderer.Preload"/>), so that none stalls a frame when it is first drawn later.
+    /// </summary>
+    public IReadOnlyList<Texture>? preload;
+
     /// <summary>Called before each frame with the frame number (scripted input, autopilot).</summary>
     public Action<long>? beforeFrame;
 
     /// <summary>Called after each frame's update, before it is drawn.</summary>
     public Action<long>? afterFrame;
+
+    /// <summary>Called once each frame has been drawn and presented.</summary>
+    public Action<long>? afterDraw;
 }

@@ -95,4 +95,38 @@ public sealed class PostProcessTests
         Assert.True(flash.Brightness(640 - 28, 360) > plain.Brightness(640 - 28, 360) + 20, "no glow over the ink's edge");
         Assert.True(flash.Brightness(640, 360) < 120, "the middle of the ink stays dark");
     }
+
+    [WindowFact]
+    public void The_interface_is_drawn_over_the_effects_and_is_not_bent_by_them()
+    {
+        static Picture WithBlock(float lens)
+        {
+            using var rt = Fixture.Runtime(s =>
+            {
+                Fixture.Camera(s);
+                var v = s.CreateObject("volume").AddComponent<PostProcessVolume>();
+                v.lensDistortionIntensity = lens;
+                v.vignetteIntensity = lens == 0 ? 0 : 1;
+                var canvas = Inkrun.Engine.UI.UICanvas.Create(s);
+                // A dark block near the top edge's middle, where a bulge moves the picture most.
+                var block = Inkrun.Engine.UI.UIElement.Create(s, "block", canvas.transform);
+                block.Anchor(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(60, 60));
+                block.gameObject.AddComponent<Inkrun.Engine.UI.UIImage>().color = new Color(0.1f, 0.1f, 0.1f);
+            });
+            return Fixture.Shoot(rt);
+        }
+        var plain = WithBlock(0);
+        var bent = WithBlock(50);
+        // The block stays where it was, row for row, and keeps its colour under the full vignette.
+        int rows = 0;
+        for (int y = 0; y < 200; y++)
+        {
+            if (plain.Brightness(640, y) > 60) continue;
+            rows++;
+            Assert.Equal(plain.At(640, y), bent.At(640, y));
+            Assert.Equal(plain.At(640, y), plain.At(630, y));
+        }
+        Assert.InRange(rows, 30, 50);
+        Assert.True(bent.Brightness(300, 5) < 15, "the vignette should darken the world at the top edge");
+    }
 }

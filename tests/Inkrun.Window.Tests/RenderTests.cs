@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Input;
+using Inkrun.Engine.Raylib;
 using Inkrun.Engine.UI;
 
 namespace Inkrun.Window.Tests;
@@ -113,6 +114,62 @@ public sealed class RenderTests
             tex.Version++;
         });
         AssertColor(p, 0, 0, 0, 0, 255, "the new pixels");
+    }
+
+    [WindowFact]
+    public void Premultiplied_and_preloaded_pictures_draw_as_their_straight_twins()
+    {
+        // Tall enough to go up in several slices; the bottom quarter is a half-transparent orange.
+        const int h = 600;
+        static Texture Tall(string name, bool premultiplied)
+        {
+            var px = new byte[2 * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < 2; x++)
+                {
+                    int o = (y * 2 + x) * 4;
+                    bool low = y >= h * 3 / 4;
+                    byte a = low ? (byte)128 : (byte)255;
+                    byte r = 255, g = low ? (byte)128 : (byte)0, b = 0;
+                    if (premultiplied) { r = (byte)((r * a + 127) / 255); g = (byte)((g * a + 127) / 255); }
+                    px[o] = r; px[o + 1] = g; px[o + 2] = b; px[o + 3] = a;
+                }
+            return new Texture(name, 2, h, px) { Smooth = false, PremultipliedAlpha = premultiplied };
+        }
+        var straight = Tall("straight", false);
+        var premultiplied = Tall("premultiplied", true);
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            foreach (var (tex, x) in new[] { (straight, -3f), (premultiplied, 3f) })
+            {
+                var go = s.CreateObject(tex.Name);
+                go.transform.localPosition = new Vector3(x, 0, 0);
+                var sr = go.AddComponent<SpriteRenderer>();
+                sr.sprite = Sprite.Whole(tex, h / 8f); // 0.0267 × 8 units
+                sr.drawSize = new Vector2(2, 8);
+            }
+        });
+        // Both are queued for slices and drawn on the very first frame, before the queue is through.
+        string path = Fixture.TempPng("preload");
+        try
+        {
+            Assert.Equal(0, WindowHost.Run(rt, new WindowOptions
+            {
+                hidden = true, frames = 1, screenshotPath = path, audio = false, preload = [straight, premultiplied],
+            }));
+            var p = Picture.Load(path);
+            foreach (float x in new[] { -3f, 3f })
+            {
+                AssertColor(p, x, 2, 255, 0, 0, $"opaque top at x {x}");
+                // Half orange over paper: (255 + 244) / 2, (128 + 239) / 2, 227 / 2.
+                AssertColor(p, x, -3.5f, 250, 184, 114, $"half-transparent bottom at x {x}");
+            }
+        }
+        finally
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
     }
 
     [WindowFact]

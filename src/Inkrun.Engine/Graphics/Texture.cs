@@ -1,8 +1,9 @@
 namespace Inkrun.Engine.Graphics;
 
 /// <summary>
-/// A picture in main memory: straight-alpha RGBA8, row 0 at the top. The renderer uploads it to the
-/// GPU the first time it is drawn (and again whenever <see cref="Version"/> changes).
+/// A picture in main memory: RGBA8 with straight alpha (or premultiplied, see
+/// <see cref="PremultipliedAlpha"/>), row 0 at the top. The renderer uploads it to the GPU the first
+/// time it is drawn (and again whenever <see cref="Version"/> changes).
 /// </summary>
 public sealed class Texture
 {
@@ -27,6 +28,12 @@ public sealed class Texture
 
     /// <summary>Bumped by code that changes <see cref="Pixels"/> after the first draw.</summary>
     public int Version { get; set; }
+
+    /// <summary>
+    /// Whether the colour channels are already multiplied by alpha (no channel above its alpha), so the
+    /// renderer uploads the pixels as they are instead of converting a copy.
+    /// </summary>
+    public bool PremultipliedAlpha { get; init; }
 
     /// <summary>Whether the renderer filters this texture bilinearly (true) or by nearest pixel.</summary>
     public bool Smooth { get; set; } = true;

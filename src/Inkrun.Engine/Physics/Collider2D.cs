@@ -43,6 +43,7 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? boundBody;              // the rigidbody the fixtures hang on, if any
     internal bool attached;
     internal bool needsRebind;
+    internal bool awake;
     internal int toggleCount, syncedToggleCount;
     internal int syncedVersion = int.MinValue;
     internal ShapeKey builtKey;
@@ -68,9 +69,12 @@ public abstract class Collider2D : Behaviour
 
     internal override void InternalAwake() => PhysicsWorld.Of(scene)?.Register(this);
 
+    internal override void InternalActivated() => world?.Wake(this);
+
     internal override void InternalDeactivated()
     {
         toggleCount++;
+        world?.Wake(this);
     }
 
     internal override void InternalDestroy() => world?.Unregister(this);

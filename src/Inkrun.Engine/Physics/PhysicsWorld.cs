@@ -37,7 +37,10 @@ public static class LayerMask
 /// objects (and on the object of the rigidbody a collider hangs on). Contacts are reported per pair of
 /// colliders: one enter when they start touching, one exit when they stop. A pair involving a trigger
 /// reports trigger callbacks, otherwise collision callbacks. Contacts need at least one dynamic body.
-/// Steady steps allocate nothing.
+/// Steady steps allocate nothing. The step looks only at the bodies and colliders that are awake: those
+/// on active objects, and those that were switched on or off, pushed or changed since the last step;
+/// pooled objects lying inactive cost nothing. They are looked at in the order they were registered
+/// (as rearranged by removals), the same order as if every one were walked.
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
@@ -47,6 +50,10 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> rigidbodies = new();
+    private readonly List<Collider2D> awakeColliders = new();
+    private readonly List<Rigidbody2D> awakeBodies = new();
+    private static readonly Comparison<Collider2D> ColliderOrder = static (a, b) => a.worldIndex.CompareTo(b.worldIndex);
+    private static readonly Comparison<Rigidbody2D> BodyOrder = static (a, b) => a.worldIndex.CompareTo(b.worldIndex);
     private readonly uint[] layerMasks = new uint[32];
     private bool matrixChanged;
     private bool needFlush;
@@ -103,6 +110,10 @@ public sealed class PhysicsWorld : SceneSystem
     public int rigidbodyCount => rigidbodies.Count;
     public int colliderCount => colliders.Count;
 
+    /// <summary>Bodies and colliders the last step looked at (the rest were asleep and unchanged).</summary>
+    public int awakeRigidbodyCount => awakeBodies.Count;
+    public int awakeColliderCount => awakeColliders.Count;
+
     /// <summary>Contacts currently touching, counted per pair of colliders.</summary>
     public int touchingPairs => pairs.Count;
 
@@ -143,6 +154,23 @@ public sealed class PhysicsWorld : SceneSystem
         c.world = this;
         c.worldIndex = colliders.Count;
         colliders.Add(c);
+        Wake(c);
+    }
+
+    /// <summary>Has the next step look at the collider (something about it may have changed).</summary>
+    internal void Wake(Collider2D c)
+    {
+        if (c.awake || c.world != this) return;
+        c.awake = true;
+        awakeColliders.Add(c);
+    }
+
+    /// <summary>Has the next step look at the body (something about it may have changed).</summary>
+    internal void Wake(Rigidbody2D rb)
+    {
+        if (rb.awake || rb.world != this) return;
+        rb.awake = true;
+        awakeBodies.Add(rb);
     }
 
     internal void Unregister(Collider2D c)
@@ -164,6 +192,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         c.worldIndex = -1;
         c.world = null;
+        if (c.awake)
+        {
+            awakeColliders.Remove(c);
+            c.awake = false;
+        }
     }
 
     internal void Register(Rigidbody2D rb)
@@ -176,6 +209,7 @@ public sealed class PhysicsWorld : SceneSystem
         world.Add(body);
         rb.syncedVersion = rb.transform.version;
         rb.massDirty = true;
+        Wake(rb);
         // Colliders already built under this object hang on the new body from now on.
         rebindScratch.Clear();
         rb.gameObject.GetComponentsInChildren(rebindScratch);
@@ -207,6 +241,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         rb.worldIndex = -1;
         rb.world = null;
+        if (rb.awake)
+        {
+            awakeBodies.Remove(rb);
+            rb.awake = false;
+        }
     }
 
     // The step -----------------------------------------------------------------------------------
@@ -228,11 +267,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Sync(float dt)
     {
-        // Every body and collider is looked at: the walk is cheap and it also catches transforms moved
-        // by code and shapes whose fields were changed.
-        for (int i = 0; i < rigidbodies.Count; i++)
+        // Only what is awake is looked at; for everything else the walk below would change nothing.
+        // Awake things on active objects are looked at every step, which also catches transforms moved by
+        // code and shapes whose fields were changed.
+        awakeBodies.Sort(BodyOrder);
+        awakeColliders.Sort(ColliderOrder);
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = awakeBodies[i];
             var body = rb.body;
             if (body == null) continue;
             bool active = rb.gameObject.activeInHierarchy;
@@ -253,12 +295,16 @@ public sealed class PhysicsWorld : SceneSystem
             }
         }
 
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        if (matrixChanged)
+            for (int i = 0; i < colliders.Count; i++) Wake(colliders[i]);
+        awakeColliders.Sort(ColliderOrder);
+        for (int i = 0; i < awakeColliders.Count; i++) SyncCollider(awakeColliders[i]);
         matrixChanged = false;
 
-        for (int i = 0; i < rigidbodies.Count; i++)
+        // Each body on its own here, so the order does not matter (colliders above may have woken more).
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = awakeBodies[i];
             var body = rb.body;
             if (body == null) continue;
             if (rb.massDirty) rb.ApplyMass();
@@ -293,6 +339,25 @@ public sealed class PhysicsWorld : SceneSystem
             flushBody.SetTransform(ref origin, 0);
             needFlush = false;
         }
+
+        // What lies inactive with nothing pending goes to sleep until it is switched on or changed.
+        int kept = 0;
+        for (int i = 0; i < awakeColliders.Count; i++)
+        {
+            var c = awakeColliders[i];
+            if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount) c.awake = false;
+            else awakeColliders[kept++] = c;
+        }
+        awakeColliders.RemoveRange(kept, awakeColliders.Count - kept);
+        kept = 0;
+        for (int i = 0; i < awakeBodies.Count; i++)
+        {
+            var rb = awakeBodies[i];
+            if (rb.Idle()) rb.awake = false;
+            else awakeBodies[kept++] = rb;
+        }
+        awakeBodies.RemoveRange(kept, awakeBodies.Count - kept);
+        awakeBodies.Sort(BodyOrder);
     }
 
     private void SyncCollider(Collider2D c)
@@ -429,7 +494,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            rb!.massDirty = true;
+            rb!.MarkMassDirty();
             if (c.ownBody != null && c.ownBody.Enabled) c.ownBody.Enabled = false;
         }
         c.boundBody = rb;
@@ -451,7 +516,7 @@ public sealed class PhysicsWorld : SceneSystem
             else
             {
                 RemoveFixturesFromBody(c);
-                if (c.boundBody != null) c.boundBody.massDirty = true;
+                c.boundBody?.MarkMassDirty();
             }
         }
         c.attached = false;
@@ -523,9 +588,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void WriteBack()
     {
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = awakeBodies[i];
             var body = rb.body;
             if (body == null || !body.Enabled || rb.bodyType == RigidbodyType2D.Static) continue;
             var t = rb.transform;

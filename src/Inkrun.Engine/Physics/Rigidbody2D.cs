@@ -45,6 +45,7 @@ public sealed class Rigidbody2D : Component
     internal int syncedVersion = int.MinValue;
     internal int toggleCount, syncedToggleCount;
     internal bool massDirty = true;
+    internal bool awake;
     internal Vector2 force, impulse;
     internal float torque, angularImpulse;
 
@@ -58,7 +59,7 @@ public sealed class Rigidbody2D : Component
             if (body != null)
             {
                 body.BodyType = ToAether(value);
-                massDirty = true;
+                MarkMassDirty();
             }
         }
     }
@@ -76,7 +77,7 @@ public sealed class Rigidbody2D : Component
         {
             constraintFlags = value;
             if (body != null) body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
-            massDirty = true;
+            MarkMassDirty();
         }
     }
 
@@ -93,7 +94,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             massValue = value > 0.0001f ? value : 0.0001f;
-            massDirty = true;
+            MarkMassDirty();
         }
     }
 
@@ -164,6 +165,7 @@ public sealed class Rigidbody2D : Component
         if (float.IsNaN(f.X) || float.IsNaN(f.Y)) return;
         if (mode == ForceMode2D.Force) force += f;
         else impulse += f;
+        world?.Wake(this);
     }
 
     /// <summary>Turns the body: a torque acts over the next step, an impulse changes the spin at once.</summary>
@@ -172,14 +174,29 @@ public sealed class Rigidbody2D : Component
         if (float.IsNaN(t)) return;
         if (mode == ForceMode2D.Force) torque += t;
         else angularImpulse += t;
+        world?.Wake(this);
     }
 
     internal override void InternalAwake() => PhysicsWorld.Of(scene)?.Register(this);
 
+    internal override void InternalActivated() => world?.Wake(this);
+
     internal override void InternalDeactivated()
     {
         toggleCount++;
+        world?.Wake(this);
     }
+
+    internal void MarkMassDirty()
+    {
+        massDirty = true;
+        world?.Wake(this);
+    }
+
+    /// <summary>Whether a step would change nothing here: inactive, switched off, nothing pending.</summary>
+    internal bool Idle() =>
+        !gameObject.activeInHierarchy && (body == null || !body.Enabled) && !massDirty && toggleCount == syncedToggleCount &&
+        force == Vector2.Zero && impulse == Vector2.Zero && torque == 0 && angularImpulse == 0;
 
     internal override void InternalDestroy() => world?.Unregister(this);
 

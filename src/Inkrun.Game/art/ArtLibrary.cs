@@ -17,6 +17,9 @@ public sealed class ArtLibrary
 
     public const int MaxPageSize = 4096;
 
+    /// <summary>Most scratch memory (bytes) of the pictures drawn at the same time during a build.</summary>
+    public const long ScratchBudget = 128L << 20;
+
     private readonly Dictionary<string, Sprite> sprites;
     private readonly Dictionary<string, Sprite[]> frames;
     private readonly Dictionary<string, Sprite[]> singles;
@@ -130,15 +133,17 @@ public sealed class ArtLibrary
         {
             pages = new byte[packer.Pages.Count][];
             for (int p = 0; p < pages.Length; p++) pages[p] = new byte[packer.Pages[p].width * packer.Pages[p].height * 4];
-            // Largest pictures first so the long ones do not end up last on one core.
-            var order = Enumerable.Range(0, n).OrderByDescending(i => (long)layout[i].w * layout[i].h).ThenBy(i => i).ToArray();
-            // Workers take the next picture from a shared counter, so the big ones spread over all cores.
-            int next = -1;
+            // Scratch of a picture in progress: its canvas and the masks of its shapes, about two and a half canvases.
+            var costs = new long[n];
+            for (int i = 0; i < n; i++) costs[i] = (long)layout[i].w * layout[i].h * 16 * 5 / 2;
+            var queue = new DrawQueue(costs, ScratchBudget);
             Parallel.For(0, Environment.ProcessorCount, _ =>
             {
-                int k;
-                while ((k = Interlocked.Increment(ref next)) < n)
-                    DrawOne(order[k]);
+                while (queue.TryTake(out int i))
+                {
+                    try { DrawOne(i); }
+                    finally { queue.Done(i); }
+                }
             });
             void DrawOne(int i)
             {
@@ -159,10 +164,12 @@ public sealed class ArtLibrary
                 }
             }
             cache?.Save(packer.Pages, pages);
+            // The scratch pool went with the last picture; give its memory back now rather than at some later collection.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         var textures = new List<Texture>();
-        for (int p = 0; p < pages.Length; p++) textures.Add(new Texture("art/atlas" + p, packer.Pages[p].width, packer.Pages[p].height, pages[p]));
+        for (int p = 0; p < pages.Length; p++) textures.Add(new Texture("art/atlas" + p, packer.Pages[p].width, packer.Pages[p].height, pages[p]) { PremultipliedAlpha = true });
         var sprites = new Dictionary<string, Sprite>(n, StringComparer.Ordinal);
         var borders = new Dictionary<string, NineSliceBorders>(StringComparer.Ordinal);
         for (int i = 0; i < n; i++)
@@ -279,7 +286,8 @@ public sealed class ArtLibrary
                 int dx = x + i;
                 if ((uint)dx >= (uint)dw) continue;
                 int si = ((s.Rect.y + j) * tw + s.Rect.x + i) * 4;
-                Over(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3] / 255f);
+                if (s.Texture.PremultipliedAlpha) OverPremultiplied(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3]);
+                else Over(dst, (dy * dw + dx) * 4, src[si], src[si + 1], src[si + 2], src[si + 3] / 255f);
             }
         }
     }
@@ -291,6 +299,16 @@ public sealed class ArtLibrary
         dst[di] = (byte)(r * a + dst[di] * k + 0.5f);
         dst[di + 1] = (byte)(g * a + dst[di + 1] * k + 0.5f);
         dst[di + 2] = (byte)(b * a + dst[di + 2] * k + 0.5f);
+        dst[di + 3] = 255;
+    }
+
+    private static void OverPremultiplied(byte[] dst, int di, byte r, byte g, byte b, byte a)
+    {
+        if (a == 0) return;
+        float k = 1 - a / 255f;
+        dst[di] = (byte)Math.Min(255f, r + dst[di] * k + 0.5f);
+        dst[di + 1] = (byte)Math.Min(255f, g + dst[di + 1] * k + 0.5f);
+        dst[di + 2] = (byte)Math.Min(255f, b + dst[di + 2] * k + 0.5f);
         dst[di + 3] = 255;
     }
 

@@ -375,6 +375,41 @@ public sealed class PhysicsWorldTests
     }
 
     [Fact]
+    public void Pooled_objects_sleep_while_inactive_and_what_changed_meanwhile_applies_when_they_come_back()
+    {
+        BoxCollider2D floor = null!;
+        Rigidbody2D crate = null!, pooled = null!;
+        var (rt, scene) = Run(s =>
+        {
+            floor = Box(s, "floor", new Vector2(0, -0.5f), new Vector2(4, 1));
+            crate = Body(s, "crate", new Vector2(0, 0.5f), Vector2.One);
+            pooled = Body(s, "pooled", new Vector2(30, 5), Vector2.One);
+        });
+        var world = PhysicsWorld.Of(scene)!;
+        Frames(rt, 10);
+        floor.gameObject.SetActive(false);
+        pooled.gameObject.SetActive(false);
+        Frames(rt, 2);
+        Assert.Equal(1, world.awakeRigidbodyCount);
+        Assert.Equal(1, world.awakeColliderCount);
+
+        // Changed while asleep: a wider floor further down, and a push that an inactive body drops.
+        floor.size = new Vector2(40, 1);
+        floor.transform.position = new Vector3(12, -6.5f, 0);
+        pooled.AddForce(new Vector2(0, 5000));
+        Frames(rt, 1);
+        Assert.Equal(1, world.awakeRigidbodyCount);
+        pooled.transform.position = new Vector3(30, -4f, 0);
+        floor.gameObject.SetActive(true);
+        pooled.gameObject.SetActive(true);
+        Frames(rt, 180);
+
+        Assert.Equal(3, world.awakeColliderCount);
+        Assert.InRange(crate.transform.position.Y, -5.55f, -5.45f);
+        Assert.InRange(pooled.transform.position.Y, -5.55f, -5.45f);
+    }
+
+    [Fact]
     public void Removing_the_rigidbody_leaves_a_static_collider()
     {
         Rigidbody2D rb = null!;

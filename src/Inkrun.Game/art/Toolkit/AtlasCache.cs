@@ -7,12 +7,13 @@ namespace Inkrun.Game.Art;
 /// <summary>
 /// Keeps drawn atlas pages on disk so later starts can skip drawing. A page file is named by a hash of
 /// the generator version, the seed, the pixel density and the layout of every picture; a file that does
-/// not match exactly (header, sizes, band lengths) is ignored and the pages are drawn afresh. Each page
+/// not match exactly (header, sizes, band lengths) is ignored and the pages are drawn afresh. Pages hold
+/// premultiplied pixels, as the renderer uploads them. Each page
 /// is stored as independently compressed bands of rows so that loading inflates them in parallel.
 /// </summary>
 internal sealed class AtlasCache
 {
-    private static readonly byte[] Magic = "INKART02"u8.ToArray();
+    private static readonly byte[] Magic = "INKART03"u8.ToArray();
     private const int BandRows = 256;
     private readonly string directory;
     private readonly string key;

@@ -88,7 +88,8 @@ internal sealed class Canvas
     }
 
     /// <summary>
-    /// Writes the picture as straight-alpha RGBA8 into a page at (x, y) and extrudes its edge pixels
+    /// Writes the picture into an atlas page as premultiplied RGBA8 (no channel above its alpha) at
+    /// (<paramref name="x"/>, <paramref name="y"/>), then repeats its edge pixels
     /// <paramref name="pad"/> pixels outwards.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -100,14 +101,12 @@ internal sealed class Canvas
             int dst = ((y + row) * pageW + x) * 4;
             for (int i = 0; i < Width * 4; i += 4)
             {
-                float a = Px[src + i + 3];
-                if (a <= 0.5f / 255f) { page[dst + i] = 0; page[dst + i + 1] = 0; page[dst + i + 2] = 0; page[dst + i + 3] = 0; continue; }
-                if (a > 1f) a = 1f;
-                float inv = 1f / a;
-                page[dst + i] = ToByte(Px[src + i] * inv);
-                page[dst + i + 1] = ToByte(Px[src + i + 1] * inv);
-                page[dst + i + 2] = ToByte(Px[src + i + 2] * inv);
-                page[dst + i + 3] = ToByte(a);
+                byte a = ToByte(Px[src + i + 3]);
+                if (a == 0) { page[dst + i] = 0; page[dst + i + 1] = 0; page[dst + i + 2] = 0; page[dst + i + 3] = 0; continue; }
+                page[dst + i] = Math.Min(ToByte(Px[src + i]), a);
+                page[dst + i + 1] = Math.Min(ToByte(Px[src + i + 1]), a);
+                page[dst + i + 2] = Math.Min(ToByte(Px[src + i + 2]), a);
+                page[dst + i + 3] = a;
             }
         }
         AtlasPacker.Extrude(page, pageW, pageH, x, y, Width, Height, pad);

@@ -3,42 +3,77 @@ using System.Buffers;
 namespace Inkrun.Game.Art;
 
 /// <summary>
-/// Reusable float buffers for the masks and canvases of the picture being drawn on this thread.
-/// Drawing many pictures in parallel would otherwise allocate (and fault in) hundreds of megabytes of
-/// fresh memory per build. Buffers handed out inside <see cref="Begin"/> ... <see cref="End"/> go back
-/// to the pool at the end; outside a session they are ordinary arrays.
+/// Reusable float buffers for the masks and canvases of the pictures being drawn. Drawing many
+/// pictures in parallel would otherwise allocate (and fault in) hundreds of megabytes of fresh memory
+/// per build. Buffers handed out inside <see cref="Begin"/> ... <see cref="End"/> go back at the end of
+/// the picture to a pool that lives only while some picture is being drawn: when the last picture in
+/// progress ends, the pool and every buffer in it are let go, so a finished build keeps nothing.
+/// Outside a session buffers are ordinary arrays.
 /// </summary>
 internal static class Scratch
 {
-    [ThreadStatic] private static List<float[]>? session;
+    private static readonly object gate = new();
+    private static ArrayPool<float>? shared;
+    private static int sessions;
 
-    public static void Begin() => (session ??= []).Clear();
+    [ThreadStatic] private static List<float[]>? session;
+    [ThreadStatic] private static ArrayPool<float>? pool;
+
+    /// <summary>Whether a pool is held right now (only while a picture is being drawn).</summary>
+    public static bool Holding { get { lock (gate) return shared != null; } }
+
+    public static void Begin()
+    {
+        if (pool != null) End();
+        lock (gate)
+        {
+            // Buffers up to 512 MB are pooled; as many of a size as were ever in use at once are kept.
+            shared ??= ArrayPool<float>.Create(1 << 27, 64);
+            sessions++;
+            pool = shared;
+        }
+        (session ??= []).Clear();
+    }
 
     public static void End()
     {
-        if (session == null) return;
-        foreach (var a in session) ArrayPool<float>.Shared.Return(a);
-        session.Clear();
+        var p = pool;
+        if (p == null) return;
+        pool = null;
+        foreach (var a in session!) p.Return(a);
+        session!.Clear();
+        lock (gate)
+        {
+            if (--sessions == 0) shared = null;
+        }
     }
 
     /// <summary>A zeroed buffer of at least <paramref name="length"/> elements.</summary>
     public static float[] Rent(int length)
     {
         length = Math.Max(1, length);
-        if (session == null) return new float[length];
-        var a = ArrayPool<float>.Shared.Rent(length);
+        var p = pool;
+        if (p == null) return new float[length];
+        var a = p.Rent(length);
         Array.Clear(a, 0, length);
-        session.Add(a);
+        session!.Add(a);
         return a;
     }
 
-    /// <summary>A buffer for immediate use that the caller hands back with <see cref="Return"/>.</summary>
+    /// <summary>A zeroed buffer for immediate use that the caller hands back with <see cref="Return"/>.</summary>
     public static float[] RentTemporary(int length)
     {
-        var a = ArrayPool<float>.Shared.Rent(Math.Max(1, length));
-        Array.Clear(a, 0, Math.Max(1, length));
+        length = Math.Max(1, length);
+        var p = pool;
+        if (p == null) return new float[length];
+        var a = p.Rent(length);
+        Array.Clear(a, 0, length);
         return a;
     }
 
-    public static void Return(float[] a) => ArrayPool<float>.Shared.Return(a);
+    public static void Return(float[] a)
+    {
+        // Only buffers of the pool's own sizes (powers of two from 16) can go back to it.
+        if (a.Length >= 16 && (a.Length & (a.Length - 1)) == 0) pool?.Return(a);
+    }
 }
