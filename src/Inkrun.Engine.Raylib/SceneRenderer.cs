@@ -86,11 +86,16 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in pictures) textures.Enqueue(t);
     }
 
+    /// <summary>The fraction of the view's size the world was drawn at in the last draw (1 at full size).</summary>
+    public float lastRenderScale { get; private set; } = 1f;
+
     /// <summary>
     /// Draws <paramref name="scene"/> (black when null) into a window of the given size. With
-    /// <paramref name="capturePath"/> the finished picture is also saved there as a PNG.
+    /// <paramref name="capturePath"/> the finished picture is also saved there as a PNG. Below a
+    /// <paramref name="renderScale"/> of 1 the world is drawn into a target that much smaller and
+    /// scaled up to the view, while the interface is drawn at the window's full size.
     /// </summary>
-    public void Draw(Scene? scene, int windowWidth, int windowHeight, string? capturePath = null)
+    public void Draw(Scene? scene, int windowWidth, int windowHeight, string? capturePath = null, float renderScale = 1f)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var camera = scene == null ? null : FirstActive(scene.Registry<Camera>());
@@ -102,13 +107,17 @@ public sealed class SceneRenderer : IDisposable
         int drawn = 0, culled = 0, ui = 0;
 
         // The world first, into the scene target when it goes through the effects.
-        bool offscreen = fx.any;
+        bool scaled = renderScale < 0.999f;
+        bool offscreen = fx.any || scaled;
+        lastRenderScale = scaled ? renderScale : 1f;
         if (offscreen)
         {
             framesWithoutSceneTarget = 0;
-            Ensure(ref sceneTarget, v.width, v.height);
+            int tw = scaled ? Math.Max(16, (int)(v.width * renderScale)) : v.width;
+            int th = scaled ? Math.Max(9, (int)(v.height * renderScale)) : v.height;
+            Ensure(ref sceneTarget, tw, th);
             RL.BeginTextureMode(sceneTarget);
-            DrawWorld(scene, camera, 0, 0, v.width, v.height, ref drawn, ref culled);
+            DrawWorld(scene, camera, 0, 0, tw, th, ref drawn, ref culled);
             RL.EndTextureMode();
             post.Prepare(fx, sceneTarget.Texture);
         }

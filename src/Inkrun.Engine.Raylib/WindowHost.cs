@@ -102,7 +102,7 @@ public static class WindowHost
 
                 bool last = scripted && frame + 1 >= options.frames!.Value;
                 RL.BeginDrawing();
-                renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null);
+                renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null, RenderScale(runtime, ww, wh));
                 RL.EndDrawing();
                 options.afterDraw?.Invoke(frame);
                 if (last) { captured = options.screenshotPath != null; break; }
@@ -111,7 +111,8 @@ public static class WindowHost
             {
                 // An interactive run keeps a picture of how it ended.
                 RL.BeginDrawing();
-                renderer.Draw(runtime.currentScene, RL.GetScreenWidth(), RL.GetScreenHeight(), options.screenshotPath);
+                renderer.Draw(runtime.currentScene, RL.GetScreenWidth(), RL.GetScreenHeight(), options.screenshotPath,
+                    RenderScale(runtime, RL.GetScreenWidth(), RL.GetScreenHeight()));
                 RL.EndDrawing();
             }
         }
@@ -122,6 +123,25 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The size the game asked the scene to be rendered at, as a fraction of the window: the window is
+    /// the display the game sees, and a lower resolution draws the world smaller and scales it up
+    /// (the display mode itself is never changed). A new window size keeps the fraction.
+    /// </summary>
+    private static float RenderScale(GameRuntime runtime, int windowWidth, int windowHeight)
+    {
+        if (runtime.services.Get<Inkrun.Engine.Platform.IDisplay>() is not Inkrun.Engine.Platform.RenderDisplay display) return 1f;
+        if (display.displayWidth != windowWidth || display.displayHeight != windowHeight)
+        {
+            float kept = display.displayWidth > 0 ? display.screenWidth / (float)display.displayWidth : 1f;
+            display.displayWidth = windowWidth;
+            display.displayHeight = windowHeight;
+            if (kept >= 0.999f) display.ResetToDisplay();
+            else display.SetResolution((int)(windowWidth * kept), (int)(windowHeight * kept), true, 60);
+        }
+        return display.displayWidth > 0 ? Math.Clamp(display.screenWidth / (float)display.displayWidth, 0.1f, 1f) : 1f;
     }
 
     private static Inkrun.Engine.Graphics.Camera? FirstActiveCamera(Scene scene)

@@ -249,3 +249,70 @@ public sealed class RenderTests
         AssertPixel(p, 1160, 560, 244, 239, 227, "paper beside the button");
     }
 }
+
+public sealed class ReducedResolutionTests
+{
+    /// <summary>A world of one-pixel checks over the whole view, and a sharp-edged interface panel.</summary>
+    private static GameRuntime Fixture(Inkrun.Engine.Platform.RenderDisplay display)
+    {
+        var rt = Inkrun.Window.Tests.Fixture.Runtime(s =>
+        {
+            Inkrun.Window.Tests.Fixture.Camera(s);
+            const int n = 128;
+            var px = new byte[n * n * 4];
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    byte v = ((x + y) & 1) == 0 ? (byte)0 : (byte)255;
+                    int o = (y * n + x) * 4;
+                    px[o] = v; px[o + 1] = v; px[o + 2] = v; px[o + 3] = 255;
+                }
+            var checks = new Texture("checks", n, n, px) { Smooth = false };
+            var go = s.CreateObject("Checks");
+            var sr = go.AddComponent<SpriteRenderer>();
+            // 128 texels over 1.28 units: one texel per window pixel at 1280 × 720 (100 pixels a unit).
+            sr.sprite = Sprite.Whole(checks, 100);
+            var canvas = Inkrun.Engine.UI.UICanvas.Create(s, "Canvas");
+            var panel = Inkrun.Engine.UI.UIElement.Create(s, "Panel", canvas.transform);
+            panel.Anchor(new Vector2(0, 1), new Vector2(100, -100), new Vector2(300, 200));
+            var image = panel.gameObject.AddComponent<Inkrun.Engine.UI.UIImage>();
+            image.color = new Color(0, 0, 0.6f, 1);
+        });
+        rt.services.Set<Inkrun.Engine.Platform.IDisplay>(display);
+        return rt;
+    }
+
+    private static int Contrast(Picture p, int cx, int cy)
+    {
+        int sum = 0;
+        for (int y = cy - 20; y < cy + 20; y++)
+            for (int x = cx - 20; x < cx + 20; x++) sum += Math.Abs(p.Brightness(x, y) - p.Brightness(x + 1, y));
+        return sum / 1600;
+    }
+
+    [WindowFact]
+    public void A_lower_resolution_draws_the_world_smaller_and_scaled_up_with_the_interface_at_full_size()
+    {
+        var full = new Inkrun.Engine.Platform.RenderDisplay(1280, 720);
+        using var a = Fixture(full);
+        var sharp = Inkrun.Window.Tests.Fixture.Shoot(a);
+        var low = new Inkrun.Engine.Platform.RenderDisplay(1280, 720);
+        low.SetResolution(1280 * 3 / 6, 720 * 3 / 6, true, 60);
+        using var b = Fixture(low);
+        var scaled = Inkrun.Window.Tests.Fixture.Shoot(b);
+
+        Assert.Equal((1280, 720), (scaled.Width, scaled.Height));
+        // The checks: pixel-sharp at full size, washed to grey when drawn at half size and scaled up.
+        int fine = Contrast(sharp, 640, 360), washed = Contrast(scaled, 640, 360);
+        Assert.True(fine > 90, $"full size keeps the fine checks ({fine})");
+        Assert.True(washed < fine / 2, $"half size blurs them ({washed} against {fine})");
+        // The panel (canvas 100 to 400 of 1920 across, so from 66.7 px) keeps a sharp edge in both: the interface is drawn at the window's size.
+        foreach (var p in new[] { sharp, scaled })
+        {
+            var inside = p.At(70, 80);
+            var outside = p.At(63, 80);
+            Assert.Equal((0, 0, 153), inside);
+            Assert.NotEqual(inside, outside);
+        }
+    }
+}
