@@ -133,7 +133,8 @@ public sealed class SceneRenderer : IDisposable
             Ensure(ref outputTarget, windowWidth, windowHeight);
             RL.BeginTextureMode(outputTarget);
         }
-        RL.ClearBackground(RColor.Black);
+        // Beyond the view (a window of another shape) the bars take the camera's own colour, the paper.
+        RL.ClearBackground(camera != null ? Opaque(camera.backgroundColor) : RColor.Black);
         RL.BeginScissorMode(v.x, v.y, v.width, v.height);
         if (offscreen) post.Composite(fx, sceneTarget.Texture, new Rectangle(v.x, v.y, v.width, v.height));
         else DrawWorld(scene, camera, v.x, v.y, v.width, v.height, ref drawn, ref culled);

@@ -188,8 +188,9 @@ public sealed class RenderTests
         using var rt = Fixture.Runtime(SpriteFixture);
         var p = Fixture.Shoot(rt, width: 1280, height: 900);
         Assert.Equal(900, p.Height);
-        AssertPixel(p, 640, 40, 0, 0, 0, "bar above the view");
-        AssertPixel(p, 640, 870, 0, 0, 0, "bar below the view");
+        // The bars are paper, the camera's colour, rather than black.
+        AssertPixel(p, 640, 40, 244, 239, 227, "bar above the view");
+        AssertPixel(p, 640, 870, 244, 239, 227, "bar below the view");
         // The view is 1280 × 720 starting at y = 90: the same picture, moved down.
         var (x, y) = Px(-5.5f, 2);
         AssertPixel(p, x, y + 90, 0, 0, 255, "near square inside the letterboxed view");
