@@ -19,12 +19,44 @@ public static class WindowHost
 
     public const float FixedFrameTime = 1f / 60f;
 
-    /// <summary>Whether a window can be opened here (on Linux: an X or Wayland display is set).</summary>
-    public static bool HasDisplay()
+    /// <summary>Whether a window can be opened here (on Linux: a display is set and answers).</summary>
+    public static bool HasDisplay() => DisplayProblem() == null;
+
+    /// <summary>
+    /// Null when a window can be opened here; otherwise why not, in one line. On Linux an X display
+    /// is opened and closed again, so that a display that is set but gone is found before the window
+    /// library starts (which does not survive failing to reach it).
+    /// </summary>
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display to open a window on (DISPLAY is not set)"
+                : null;
+        }
+        try
+        {
+            IntPtr connection = X11.XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"cannot open the display '{display}'";
+            X11.XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "cannot open a window: the X11 library (libX11.so.6) is not installed";
+        }
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        public static extern int XCloseDisplay(IntPtr display);
     }
 
     /// <summary>
@@ -35,9 +67,9 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        if (!HasDisplay())
+        if (DisplayProblem() is string problem)
         {
-            Log.Error("no display to open a window on (DISPLAY is not set); use the headless mode or a virtual display");
+            Log.Error(problem + "; use the headless mode or a virtual display");
             return NoDisplay;
         }
         if (options.defaultFont != null && runtime.services.Get<Inkrun.Engine.Graphics.Font>() == null) runtime.services.Set(options.defaultFont);
