@@ -77,9 +77,21 @@ public static class Program
 
     private static int RunLogged(Options options, string dataDir)
     {
-
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
         var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        try
+        {
+            return RunWith(options, dataDir, assets, startupClock);
+        }
+        finally
+        {
+            // Music still rendering in the background writes nothing more once the run is over.
+            assets.sounds.StopCaching();
+        }
+    }
+
+    private static int RunWith(Options options, string dataDir, GameAssets assets, System.Diagnostics.Stopwatch startupClock)
+    {
         if (options.soundSheet != null)
         {
             var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);

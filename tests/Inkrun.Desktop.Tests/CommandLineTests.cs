@@ -253,6 +253,24 @@ public sealed class HeadlessRunTests
         }
     }
 
+    private static string[] Listing(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Select(f => f + " " + new FileInfo(f).Length).Order().ToArray();
+
+    [Fact]
+    public void Nothing_more_is_written_to_the_data_folder_once_a_run_has_returned()
+    {
+        string dir = Directory.CreateTempSubdirectory("inkrun-headless").FullName;
+        try
+        {
+            // One frame: the music loops are still being rendered in the background when the run ends.
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "1", "--data-dir", dir, "--mute"]));
+            var atReturn = Listing(dir);
+            Thread.Sleep(TimeSpan.FromSeconds(4));
+            Assert.Equal(atReturn, Listing(dir));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Mode_and_level_are_written_to_the_store_before_the_scene_starts()
     {
