@@ -23,9 +23,10 @@ public static class WindowHost
     public static bool HasDisplay() => DisplayProblem() == null;
 
     /// <summary>
-    /// Null when a window can be opened here; otherwise why not, in one line. On Linux an X display
-    /// is opened and closed again, so that a display that is set but gone is found before the window
-    /// library starts (which does not survive failing to reach it).
+    /// Null when a window can be opened here; otherwise why not, in one line. On Linux the X server of
+    /// DISPLAY is connected to (and let go at once), so that a display that is set but gone is found
+    /// before the window library starts (which does not survive failing to reach it). The check is a
+    /// plain socket connection, safe beside a window library already running in the process.
     /// </summary>
     public static string? DisplayProblem()
     {
@@ -37,26 +38,55 @@ public static class WindowHost
                 ? "no display to open a window on (DISPLAY is not set)"
                 : null;
         }
-        try
+        return XServerAnswers(display) == false ? $"cannot open the display '{display}'" : null;
+    }
+
+    /// <summary>
+    /// Whether the X server named by a DISPLAY value ("[host]:number[.screen]") takes a connection;
+    /// null for a form this check does not know (the window library is then left to try).
+    /// </summary>
+    internal static bool? XServerAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int number) || number > 59535)
         {
-            IntPtr connection = X11.XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero) return $"cannot open the display '{display}'";
-            X11.XCloseDisplay(connection);
             return null;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        try
         {
-            return "cannot open a window: the X11 library (libX11.so.6) is not installed";
+            if (host.Length == 0 || host == "unix")
+            {
+                string path = "/tmp/.X11-unix/X" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // Linux servers also listen on the abstract name of the same path.
+                return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path)) ||
+                       (OperatingSystem.IsLinux() && Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path)));
+            }
+            using var tcp = new System.Net.Sockets.TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException)
+        {
+            return false;
         }
     }
 
-    private static class X11
+    private static bool Connects(System.Net.EndPoint at)
     {
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        public static extern IntPtr XOpenDisplay(IntPtr name);
-
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        public static extern int XCloseDisplay(IntPtr display);
+        using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            s.Connect(at);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
