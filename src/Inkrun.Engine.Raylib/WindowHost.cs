@@ -53,7 +53,7 @@ public static class WindowHost
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out int number) || number > 59535)
+                System.Globalization.CultureInfo.InvariantCulture, out int number))
         {
             return null;
         }
@@ -66,6 +66,7 @@ public static class WindowHost
                 return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path)) ||
                        (OperatingSystem.IsLinux() && Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path)));
             }
+            if (number > 65535 - 6000) return false;
             using var tcp = new System.Net.Sockets.TcpClient();
             return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
