@@ -287,6 +287,8 @@ public sealed class HeadlessRunTests
     }
 }
 
+// Runs the game in this process, like the classes above: never beside another run.
+[Collection("process-wide")]
 public sealed class ReportTargetTests
 {
     [Theory]
