@@ -39,6 +39,7 @@ public sealed class CommandLineTests : IDisposable
         { "--headless", null }, { "--scene", "Credits" }, { "--frames", "42" }, { "--seed", "18446744073709551615" },
         { "--data-dir", "/tmp/inkrun-cli-not-made" }, { "--mode", "Story" }, { "--level", "25" }, { "--autopilot", null },
         { "--report", "-" }, { "--hidden", null }, { "--screenshot", "{dir}/shot.png" }, { "--art-sheet", "{dir}/sheet.png" },
+        { "--sound-sheet", "{dir}/sounds" },
         { "--fullscreen", null }, { "--mute", null }, { "--help", null },
     };
 
@@ -46,7 +47,7 @@ public sealed class CommandLineTests : IDisposable
     {
         "--headless" => o.headless, "--scene" => o.scene, "--frames" => o.frames?.ToString(), "--seed" => o.seed.ToString(),
         "--data-dir" => o.dataDir, "--mode" => o.mode, "--level" => o.level?.ToString(), "--autopilot" => o.autopilot,
-        "--report" => o.report, "--hidden" => o.hidden, "--screenshot" => o.screenshot, "--art-sheet" => o.artSheet,
+        "--report" => o.report, "--hidden" => o.hidden, "--screenshot" => o.screenshot, "--art-sheet" => o.artSheet, "--sound-sheet" => o.soundSheet,
         "--fullscreen" => o.fullscreen, "--mute" => o.mute, "--help" => o.help,
         _ => throw new ArgumentException("no reader for " + name),
     };
@@ -140,6 +141,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "{dir}")]
     [InlineData("--art-sheet", "/no/such/dir/a.png")]
     [InlineData("--art-sheet=", "{dir}")]
+    [InlineData("--sound-sheet", "{dir}/a-file")]
+    [InlineData("--sound-sheet", "/no/such/dir/sounds")]
     public void A_malformed_or_impossible_value_is_refused_in_one_line_with_exit_code_2(params string[] args)
     {
         File.WriteAllText(Path.Combine(dir, "a-file"), "");
