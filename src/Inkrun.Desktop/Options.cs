@@ -1,8 +1,10 @@
 using System.Globalization;
+using Inkrun.CommandLine;
+using Inkrun.Game;
 
 namespace Inkrun.Desktop;
 
-/// <summary>The command line, parsed and checked.</summary>
+/// <summary>The command line, parsed and checked before anything runs.</summary>
 public sealed class Options
 {
     public bool headless;
@@ -24,104 +26,129 @@ public sealed class Options
 
     public static readonly int[] AreaNumbers = { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 };
 
-    public const string Usage = """
+    /// <summary>
+    /// Every option: its name, its value's name, its help and how its value is checked and kept. A new
+    /// option is one more entry here; the help text is made from this table.
+    /// </summary>
+    private static OptionTable Table(Options o) => new OptionTable()
+        .Flag("--headless", "run without a window, at a fixed 1/60 s per frame", () => o.headless = true)
+        .Value("--scene", "NAME", """
+            scene to start in: MainMenu (default; Endless when --mode is given),
+            LoadingScreen, Endless, StoryModeIntro, Credits
+            """, v => o.scene = OneOf("--scene", v, InkrunGame.SceneNames))
+        .Value("--frames", "N", "stop after N frames (headless default: 600)",
+            v => o.frames = OptionTable.WholeNumber("--frames", v, 1, long.MaxValue, "a positive whole number"))
+        .Value("--seed", "N", "seed of the random sources (default 1)", v => o.seed = Seed(v))
+        .Value("--data-dir", "DIR", """
+            folder of the stored preferences, log and caches
+            (default $XDG_DATA_HOME/inkrun or ~/.local/share/inkrun)
+            """, v => o.dataDir = DataFolder(v))
+        .Value("--mode", "MODE", """
+            write "GameMode" before the scene starts: Story, Endless or level;
+            without --scene the run starts in the game scene
+            """, v => o.mode = OneOf("--mode", v, ["Story", "Endless", "level"]))
+        .Value("--level", "N", """
+            with --mode level: the area replayed ("levelLoopID"), one of
+            1 Park, 3 Cave, 5 City, 7 Beach, 9 Tunnel, 11 Forest, 13 Desert,
+            15 Mountain, 17 Mine, 19 Moon, 21 Jungle, 23 Sewer, 25 Lab
+            """, v => o.level = Level(v))
+        .Flag("--autopilot", """
+            a bot plays: it jumps and slides by reading the course ahead and
+            restarts after a death
+            """, () => o.autopilot = true)
+        .Value("--report", "PATH", "write a JSON report of the run to PATH (\"-\" for standard output)",
+            v => o.report = v == "-" ? v
+                : Program.IsSpecialFile(v) ? OptionTable.ExistingWritable("--report", v)
+                : OptionTable.OutputFile("--report", v))
+        .Flag("--hidden", "open the window hidden (for screenshots under Xvfb)", () => o.hidden = true)
+        .Value("--screenshot", "PATH", "save the last frame as a PNG (with --frames)",
+            v => o.screenshot = OptionTable.OutputFile("--screenshot", v))
+        .Value("--art-sheet", "PATH", "write one PNG with every picture, labelled, and exit",
+            v => o.artSheet = OptionTable.OutputFile("--art-sheet", v))
+        .Value("--sound-sheet", "DIR", """
+            write every effect and music loop as WAV into DIR, with index.tsv
+            (length, peak, loudness, spectral centroid), and exit
+            """, v => o.soundSheet = SheetFolder(v))
+        .Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter toggles)", () => o.fullscreen = true)
+        .Flag("--mute", "no sound output", () => o.mute = true)
+        .Flag("--help", "show this text", () => o.help = true, alias: "-h");
+
+    /// <summary>The names of every option, as the help lists them.</summary>
+    public static IEnumerable<string> Names => Table(new Options()).Names;
+
+    /// <summary>True when the named option takes a value.</summary>
+    public static bool TakesValue(string name) => Table(new Options()).TakesValue(name);
+
+    public static string Usage => $"""
         Inkrun: an ink-on-paper auto-runner.
 
         Usage: Inkrun [options]
 
-          --headless            run without a window, at a fixed 1/60 s per frame
-          --scene NAME          scene to start in: MainMenu (default; Endless when --mode is given),
-                                LoadingScreen, Endless, StoryModeIntro, Credits
-          --frames N            stop after N frames (headless default: 600)
-          --seed N              seed of the random sources (default 1)
-          --data-dir DIR        folder of the stored preferences, log and caches
-                                (default $XDG_DATA_HOME/inkrun or ~/.local/share/inkrun)
-          --mode MODE           write "GameMode" before the scene starts: Story, Endless or level;
-                                without --scene the run starts in the game scene
-          --level N             with --mode level: the area replayed ("levelLoopID"), one of
-                                1 Park, 3 Cave, 5 City, 7 Beach, 9 Tunnel, 11 Forest, 13 Desert,
-                                15 Mountain, 17 Mine, 19 Moon, 21 Jungle, 23 Sewer, 25 Lab
-          --autopilot           a bot plays: it jumps and slides by reading the course ahead and
-                                restarts after a death
-          --report PATH         write a JSON report of the run to PATH ("-" for standard output)
-          --hidden              open the window hidden (for screenshots under Xvfb)
-          --screenshot PATH     save the last frame as a PNG (with --frames)
-          --art-sheet PATH      write one PNG with every picture, labelled, and exit
-          --sound-sheet DIR     write every effect and music loop as WAV into DIR, with index.tsv
-                                (length, peak, loudness, spectral centroid), and exit
-          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
-          --mute                no sound output
-          --help                show this text
+        {Table(new Options()).Help()}
+
+        Options take their value as --name value or --name=value. A bad command line prints one
+        line and exits with code 2.
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="OptionsException"/> with a clear message on bad input.</summary>
+    /// <summary>Parses and checks the arguments; throws <see cref="UsageException"/> with a one-line message on bad input.</summary>
     public static Options Parse(string[] args)
     {
         var o = new Options();
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Length || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-"))
-                    throw new OptionsException($"option {a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": o.headless = true; break;
-                case "--scene": o.scene = Value(); break;
-                case "--frames":
-                    {
-                        string v = Value();
-                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long n) || n <= 0)
-                            throw new OptionsException($"--frames takes a positive whole number, not '{v}'");
-                        o.frames = n;
-                        break;
-                    }
-                case "--seed":
-                    {
-                        string v = Value();
-                        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
-                            throw new OptionsException($"--seed takes a whole number from 0 to {ulong.MaxValue}, not '{v}'");
-                        o.seed = s;
-                        break;
-                    }
-                case "--data-dir": o.dataDir = Value(); break;
-                case "--report": o.report = Value(); break;
-                case "--mode":
-                    {
-                        string v = Value();
-                        if (v != "Story" && v != "Endless" && v != "level")
-                            throw new OptionsException($"--mode takes Story, Endless or level, not '{v}'");
-                        o.mode = v;
-                        break;
-                    }
-                case "--level":
-                    {
-                        string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(AreaNumbers, n) < 0)
-                            throw new OptionsException($"--level takes an area number (1, 3, 5, … 25), not '{v}'");
-                        o.level = n;
-                        break;
-                    }
-                case "--autopilot": o.autopilot = true; break;
-                case "--hidden": o.hidden = true; break;
-                case "--screenshot": o.screenshot = Value(); break;
-                case "--art-sheet": o.artSheet = Value(); break;
-                case "--sound-sheet": o.soundSheet = Value(); break;
-                case "--fullscreen": o.fullscreen = true; break;
-                case "--mute": o.mute = true; break;
-                case "--help":
-                case "-h": o.help = true; break;
-                default: throw new OptionsException($"unknown option '{a}' (see --help)");
-            }
-        }
+        Table(o).Parse(args);
         if (o.level != null && o.mode == null) o.mode = "level";
-        if (o.level != null && o.mode != "level") throw new OptionsException("--level goes with --mode level");
-        if (o.screenshot != null && o.headless) throw new OptionsException("--screenshot needs a window: drop --headless (use --hidden under Xvfb)");
+        if (o.level != null && o.mode != "level") throw new UsageException("--level goes with --mode level");
+        if (o.screenshot != null && o.headless) throw new UsageException("--screenshot needs a window: drop --headless (use --hidden under Xvfb)");
+        if (!o.headless && o.frames > int.MaxValue) throw new UsageException($"--frames takes at most {int.MaxValue} for a window run");
         return o;
     }
-}
 
-public sealed class OptionsException(string message) : Exception(message);
+    private static string OneOf(string name, string value, string[] allowed)
+    {
+        if (Array.IndexOf(allowed, value) < 0) throw OptionTable.Bad(name, string.Join(", ", allowed), value);
+        return value;
+    }
+
+    private static ulong Seed(string v)
+    {
+        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+            throw OptionTable.Bad("--seed", $"a whole number from 0 to {ulong.MaxValue}", v);
+        return s;
+    }
+
+    private static int Level(string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(AreaNumbers, n) < 0)
+            throw OptionTable.Bad("--level", "an area number (1, 3, 5, … 25)", v);
+        return n;
+    }
+
+    /// <summary>The sound sheet's folder: a folder, or a new one in a folder that exists.</summary>
+    private static string SheetFolder(string v)
+    {
+        string full = FolderPath("--sound-sheet", v);
+        string? parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full));
+        if (!Directory.Exists(full) && (parent == null || !Directory.Exists(parent)))
+            throw new UsageException($"--sound-sheet: the folder that would hold '{OptionTable.OneLine(v)}' does not exist");
+        return v;
+    }
+
+    /// <summary>The data folder must be a folder or a place where one can be made; a file there is refused.</summary>
+    private static string DataFolder(string v)
+    {
+        FolderPath("--data-dir", v);
+        return v;
+    }
+
+    /// <summary>The full path of a folder option's value; refused when it is not a path or names a file.</summary>
+    private static string FolderPath(string name, string v)
+    {
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{name}: '{OptionTable.OneLine(v)}' is not a usable path");
+        }
+        if (File.Exists(full)) throw new UsageException($"{name}: '{OptionTable.OneLine(v)}' is a file, not a folder");
+        return full;
+    }
+}

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Inkrun.CommandLine;
 using Inkrun.Engine;
 using Inkrun.Engine.Hosting;
+using Inkrun.Engine.Raylib;
 using Inkrun.Engine.Storage;
 using Inkrun.Game;
 using Inkrun.Game.Tools;
@@ -16,15 +18,21 @@ public static class Program
         {
             options = Options.Parse(args);
         }
-        catch (OptionsException e)
+        catch (UsageException e)
         {
             Console.Error.WriteLine("Inkrun: " + e.Message);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.help)
         {
             Console.WriteLine(Options.Usage);
-            return 0;
+            return ExitCodes.Ok;
+        }
+        // A window run finds out here, before anything is built, whether it can have a window at all.
+        if (!options.headless && options.artSheet == null && options.soundSheet == null && WindowHost.DisplayProblem() is string noWindow)
+        {
+            Console.Error.WriteLine($"Inkrun: {noWindow} (set DISPLAY, run under xvfb-run, or use --headless)");
+            return ExitCodes.Usage;
         }
         try
         {
@@ -48,7 +56,7 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Inkrun: cannot use data folder '{dataDir}': {e.Message}");
-            return 2;
+            return ExitCodes.Usage;
         }
         using var logFile = LogFile.Open(Path.Combine(dataDir, "inkrun.log"));
         Log.Sink = logFile == null ? new ConsoleLogSink() : new TeeLogSink(new ConsoleLogSink(), logFile);
@@ -69,9 +77,21 @@ public static class Program
 
     private static int RunLogged(Options options, string dataDir)
     {
-
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
         var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        try
+        {
+            return RunWith(options, dataDir, assets, startupClock);
+        }
+        finally
+        {
+            // Music still rendering in the background writes nothing more once the run is over.
+            assets.sounds.StopCaching();
+        }
+    }
+
+    private static int RunWith(Options options, string dataDir, GameAssets assets, System.Diagnostics.Stopwatch startupClock)
+    {
         if (options.soundSheet != null)
         {
             var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);
@@ -122,7 +142,7 @@ public static class Program
             },
         };
         var result = host.Run(options.frames ?? 600);
-        if (options.report != null) WriteReport(options, runtime, result, probe, pilot, startupSeconds);
+        if (options.report != null) return WriteReport(options, runtime, result, probe, pilot, startupSeconds);
         return 0;
     }
 
@@ -144,7 +164,7 @@ public static class Program
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
-    private static void WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
+    private static int WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -172,24 +192,43 @@ public static class Program
             w.WriteNumber("peakMemoryMB", Math.Round(PeakMemoryBytes() / 1048576.0, 1));
             w.WriteEndObject();
         }
-        WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 
-    /// <summary>Writes a report to standard output ("-") or, whole or not at all, to a file.</summary>
-    internal static void WriteReportText(string path, string json)
+    /// <summary>Writes a report to standard output ("-") or, whole or not at all, to a file; the run's exit code.</summary>
+    internal static int WriteReportText(string path, string json)
     {
-        if (path == "-") Console.WriteLine(json);
-        else if (IsSpecialFile(path))
+        if (path == "-")
         {
-            // A device or a pipe (such as /dev/null) is written to as it is: renaming a file over it
-            // would replace it.
-            File.WriteAllText(path, json + "\n");
+            Console.WriteLine(json);
+            return ExitCodes.Ok;
         }
-        else
+        // A device or a pipe (such as /dev/null) is written to as it is: renaming a file over it
+        // would replace it.
+        bool special = IsSpecialFile(path);
+        string tmp = path + ".tmp";
+        try
         {
-            string tmp = path + ".tmp";
-            File.WriteAllText(tmp, json + "\n");
-            File.Move(tmp, path, overwrite: true);
+            if (special)
+            {
+                File.WriteAllText(path, json + "\n");
+            }
+            else
+            {
+                File.WriteAllText(tmp, json + "\n");
+                File.Move(tmp, path, overwrite: true);
+            }
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked at start-up, so only a disk that filled up (or changed) during the run gets here.
+            if (!special)
+            {
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+            Log.Error($"cannot write the report '{path}': {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 
@@ -210,21 +249,29 @@ public static class Program
     }
 }
 
-/// <summary>A log sink appending to a file; the game keeps running if the file cannot be written.</summary>
+/// <summary>
+/// A log sink appending to a file. Logging never takes the game down: a line that cannot be written
+/// (a full or failing disk) is dropped, and so is whatever is still buffered when the file is closed.
+/// </summary>
 public sealed class LogFile : ILogSink, IDisposable
 {
+    private readonly FileStream file;
     private readonly StreamWriter writer;
     private readonly object gate = new();
     private bool closed;
 
-    private LogFile(StreamWriter writer) => this.writer = writer;
+    private LogFile(FileStream file)
+    {
+        this.file = file;
+        writer = new StreamWriter(file) { AutoFlush = true };
+    }
 
     public static LogFile? Open(string path)
     {
         try
         {
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new LogFile(new StreamWriter(fs) { AutoFlush = true });
+            // Unbuffered: a line that fails to reach the disk is not kept to fail again later.
+            return new LogFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,7 +290,7 @@ public sealed class LogFile : ILogSink, IDisposable
         {
             if (closed) return;
             try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}"); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -251,8 +298,14 @@ public sealed class LogFile : ILogSink, IDisposable
     {
         lock (gate)
         {
+            if (closed) return;
             closed = true;
-            writer.Dispose();
+            // Closing flushes what a failed write left in the buffers, which fails again on a full disk:
+            // the writer is closed for its sake, the file stream then closed without a flush.
+            try { writer.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try { file.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -17,16 +17,6 @@ public static class WindowMode
 
     public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.Error.WriteLine("Inkrun: no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
-            return 2;
-        }
-        if (options.frames > int.MaxValue)
-        {
-            Console.Error.WriteLine("Inkrun: --frames is too large for a window run");
-            return 2;
-        }
         var timing = new FrameTiming();
         var window = new WindowOptions
         {
@@ -42,7 +32,7 @@ public static class WindowMode
             afterDraw = timing.FrameDrawn,
         };
         int code = WindowHost.Run(runtime, window);
-        if (code == 0 && options.report != null) WriteReport(options, runtime, probe, pilot, timing);
+        if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing);
         return code;
     }
 
@@ -73,7 +63,7 @@ public static class WindowMode
         }
     }
 
-    private static void WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameTiming t)
+    private static int WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameTiming t)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -96,6 +86,6 @@ public static class WindowMode
             w.WriteNumber("peakMemoryMB", Math.Round(Program.PeakMemoryBytes() / 1048576.0, 1));
             w.WriteEndObject();
         }
-        Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

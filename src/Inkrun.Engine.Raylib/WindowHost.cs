@@ -19,12 +19,75 @@ public static class WindowHost
 
     public const float FixedFrameTime = 1f / 60f;
 
-    /// <summary>Whether a window can be opened here (on Linux: an X or Wayland display is set).</summary>
-    public static bool HasDisplay()
+    /// <summary>Whether a window can be opened here (on Linux: a display is set and answers).</summary>
+    public static bool HasDisplay() => DisplayProblem() == null;
+
+    /// <summary>
+    /// Null when a window can be opened here; otherwise why not, in one line. On Linux the X server of
+    /// DISPLAY is connected to (and let go at once), so that a display that is set but gone is found
+    /// before the window library starts (which does not survive failing to reach it). The check is a
+    /// plain socket connection, safe beside a window library already running in the process.
+    /// </summary>
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-               !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display to open a window on (DISPLAY is not set)"
+                : null;
+        }
+        return XServerAnswers(display) == false ? $"cannot open the display '{display}'" : null;
+    }
+
+    /// <summary>
+    /// Whether the X server named by a DISPLAY value ("[host]:number[.screen]") takes a connection;
+    /// null for a form this check does not know (the window library is then left to try).
+    /// </summary>
+    internal static bool? XServerAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int number))
+        {
+            return null;
+        }
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                string path = "/tmp/.X11-unix/X" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // Linux servers also listen on the abstract name of the same path.
+                return Connects(new System.Net.Sockets.UnixDomainSocketEndPoint(path)) ||
+                       (OperatingSystem.IsLinux() && Connects(new System.Net.Sockets.UnixDomainSocketEndPoint("\0" + path)));
+            }
+            if (number > 65535 - 6000) return false;
+            using var tcp = new System.Net.Sockets.TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Connects(System.Net.EndPoint at)
+    {
+        using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        try
+        {
+            s.Connect(at);
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -35,9 +98,9 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        if (!HasDisplay())
+        if (DisplayProblem() is string problem)
         {
-            Log.Error("no display to open a window on (DISPLAY is not set); use the headless mode or a virtual display");
+            Log.Error(problem + "; use the headless mode or a virtual display");
             return NoDisplay;
         }
         if (options.defaultFont != null && runtime.services.Get<Inkrun.Engine.Graphics.Font>() == null) runtime.services.Set(options.defaultFont);

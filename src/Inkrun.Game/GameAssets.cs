@@ -20,9 +20,11 @@ public sealed class GameAssets
     /// <summary>Makes (or loads from the cache folder) every picture and sound.</summary>
     public static GameAssets Load(int seed = 1, string? cacheDirectory = null)
     {
+        // One folder for both, so that a folder that cannot be written is reported once.
+        var cache = cacheDirectory == null ? null : new CacheFolder(cacheDirectory);
         SoundLibrary? sounds = null;
-        var soundTask = Task.Run(() => sounds = SoundLibrary.Build(seed, cacheDirectory));
-        var art = ArtLibrary.Build(seed, cacheDirectory);
+        var soundTask = Task.Run(() => sounds = SoundLibrary.BuildCached(seed, cache, SoundNames.Music, SoundLibrary.DefaultWorkers));
+        var art = ArtLibrary.BuildCached(seed, cache);
         soundTask.GetAwaiter().GetResult();
         return new GameAssets(art, sounds!);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Inkrun.CommandLine;
 
 namespace Inkrun.Leaderboard;
 
@@ -21,9 +22,9 @@ internal static class Program
 /// <summary>The command line of the board service: serving, and the operator's close-day command.</summary>
 internal static class Cli
 {
-    public const int ExitOk = 0;
-    public const int ExitFailure = 1;
-    public const int ExitUsage = 2;
+    public const int ExitOk = ExitCodes.Ok;
+    public const int ExitFailure = ExitCodes.Failure;
+    public const int ExitUsage = ExitCodes.Usage;
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const int MaxEntriesLimit = 1_000_000;
 
@@ -81,7 +82,7 @@ internal static class Cli
         Exit codes: 0 done, 1 failure while running, 2 bad command line or settings.
         """;
 
-    private sealed class Parsed
+    internal sealed class Parsed
     {
         public string Command = "serve";
         public string? Db;
@@ -102,7 +103,6 @@ internal static class Cli
         Parsed? p = Parse(args, stderr);
         if (p is null)
         {
-            stderr.WriteLine("Run with --help for usage.");
             return ExitUsage;
         }
         if (p.Help)
@@ -116,7 +116,7 @@ internal static class Cli
         }
         if (p.Db is null && p.Postgres is null)
         {
-            stderr.WriteLine("Missing --db PATH or --postgres CONNECTION. Run with --help for usage.");
+            stderr.WriteLine("Inkrun.Leaderboard: option --db or --postgres is needed (--db PATH or --postgres CONNECTION; see --help)");
             return ExitUsage;
         }
         return p.Command == "close-day"
@@ -124,68 +124,39 @@ internal static class Cli
             : await ServeAsync(p, stdout, stderr, env, stop);
     }
 
-    private static Parsed? Parse(string[] args, TextWriter stderr)
+    internal static Parsed? Parse(string[] args, TextWriter stderr)
     {
         var p = new Parsed();
-        int i = 0;
+        int first = 0;
         if (args.Length > 0 && args[0] is "serve" or "close-day")
         {
             p.Command = args[0];
-            i = 1;
+            first = 1;
         }
-        for (; i < args.Length; i++)
+        var table = new OptionTable().Flag("--help", "show the help", () => p.Help = true, alias: "-h");
+        foreach ((string option, string valueName) in (ReadOnlySpan<(string, string)>)
+                 [("--db", "PATH"), ("--postgres", "CONNECTION"), ("--urls", "URLS"), ("--codes", "FILE"), ("--max-entries", "N"), ("--trusted-proxies", "NETWORKS")])
         {
-            string arg = args[i];
-            if (arg is "-h" or "--help")
+            table.Value(option, valueName, "", v =>
             {
-                p.Help = true;
-                continue;
-            }
-            string name = arg;
-            string? value = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                value = arg[(eq + 1)..];
-            }
-            if (name is not ("--db" or "--postgres" or "--urls" or "--codes" or "--max-entries" or "--trusted-proxies"))
-            {
-                // A stray argument is not echoed when it may be a connection string.
-                stderr.WriteLine(arg.StartsWith('-') ? $"Unknown option '{name}'."
-                    : arg.Contains('=') ? "Unexpected argument (not shown: it looks like a setting)." : $"Unexpected argument '{arg}'.");
-                return null;
-            }
-            if (p.Command == "close-day" && name is not ("--db" or "--postgres" or "--max-entries"))
-            {
-                stderr.WriteLine($"Option '{name}' does not apply to close-day.");
-                return null;
-            }
-            if (value is null)
-            {
-                if (i + 1 >= args.Length)
+                if (p.Command == "close-day" && option is not ("--db" or "--postgres" or "--max-entries"))
                 {
-                    stderr.WriteLine($"Option '{name}' needs a value.");
-                    return null;
+                    throw new UsageException($"option {option} does not apply to close-day");
                 }
-                value = args[++i];
-            }
-            if (value.Length == 0)
-            {
-                stderr.WriteLine($"Option '{name}' needs a non-empty value.");
-                return null;
-            }
-            ref string? slot = ref Slot(p, name);
-            if (slot is not null)
-            {
-                stderr.WriteLine($"Option '{name}' is given twice.");
-                return null;
-            }
-            slot = value;
+                Slot(p, option) = v;
+            });
         }
-        if (p.Db is not null && p.Postgres is not null)
+        try
         {
-            stderr.WriteLine("Give either --db or --postgres, not both.");
+            table.Parse(args, first);
+            if (p.Db is not null && p.Postgres is not null)
+            {
+                throw new UsageException("give either --db or --postgres, not both");
+            }
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("Inkrun.Leaderboard: " + e.Message);
             return null;
         }
         return p;

@@ -11,8 +11,10 @@ namespace Inkrun.Engine.Net;
 /// </summary>
 /// <remarks>
 /// The address is kept private and never shows up in <see cref="error"/>, in <see cref="ToString"/> or
-/// anywhere else this class writes: request paths carry access codes. Error texts are scrubbed of the
-/// address, its path and every long path segment even when a server or the network stack quotes them.
+/// anywhere else this class writes: request paths carry access codes. Error texts are fixed: the status
+/// code and a reason from this class's own table, or a fixed name for what went wrong on the way. No
+/// part of a server's answer (body, reason phrase, headers) and no exception message gets into them,
+/// since a server or a network stack may quote the address, whole, in part or encoded.
 /// Redirects are not followed: the answer to the address asked is the answer.
 /// </remarks>
 public sealed class WebRequest : IWait
@@ -22,11 +24,6 @@ public sealed class WebRequest : IWait
 
     /// <summary>Answers longer than this are refused (an error), so a wrong server cannot fill the memory.</summary>
     public const int MaxAnswerBytes = 4 * 1024 * 1024;
-
-    // Path segments at least this long are taken out of error texts (the access codes are 24 and 44).
-    private const int ScrubSegmentLength = 8;
-    private const int MaxErrorLength = 300;
-    private const string Redacted = "(…)";
 
     private static readonly UriCreationOptions RawPath = new() { DangerousDisablePathAndQueryCanonicalization = true };
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -168,7 +165,7 @@ public sealed class WebRequest : IWait
             }
             else
             {
-                Finish(Scrub(StatusText(code, response, body)), "", code);
+                Finish(StatusText(code), "", code);
             }
         }
         catch (OperationCanceledException)
@@ -177,7 +174,7 @@ public sealed class WebRequest : IWait
         }
         catch (Exception e)
         {
-            Finish(Scrub(Describe(e)), "", 0);
+            Finish(FailureText(e), "", 0);
         }
     }
 
@@ -218,73 +215,55 @@ public sealed class WebRequest : IWait
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>"HTTP 404: reason", the reason being the first line of a plain-text answer or the status phrase.</summary>
-    private static string StatusText(int code, HttpResponseMessage response, string body)
+    /// <summary>"HTTP 404: Not Found": the code and this class's own reason for it.</summary>
+    private static string StatusText(int code)
     {
-        string? mediaType = response.Content.Headers.ContentType?.MediaType;
-        string reason = "";
-        if (mediaType == null || mediaType.Equals("text/plain", StringComparison.OrdinalIgnoreCase))
+        string reason = code switch
         {
-            int end = body.IndexOfAny(['\r', '\n']);
-            reason = (end < 0 ? body : body[..end]).Trim();
-        }
-        if (reason.Length == 0) reason = response.ReasonPhrase ?? "";
-        return reason.Length == 0 ? $"HTTP {code}" : $"HTTP {code}: {reason}";
+            400 => "Bad Request",
+            401 => "Unauthorized",
+            403 => "Forbidden",
+            404 => "Not Found",
+            405 => "Method Not Allowed",
+            408 => "Request Timeout",
+            409 => "Conflict",
+            410 => "Gone",
+            413 => "Content Too Large",
+            414 => "URI Too Long",
+            429 => "Too Many Requests",
+            431 => "Request Header Fields Too Large",
+            500 => "Internal Server Error",
+            501 => "Not Implemented",
+            502 => "Bad Gateway",
+            503 => "Service Unavailable",
+            504 => "Gateway Timeout",
+            505 => "HTTP Version Not Supported",
+            >= 300 and < 400 => "redirect (not followed)",
+            >= 400 and < 500 => "client error",
+            >= 500 and < 600 => "server error",
+            _ => "unexpected status",
+        };
+        return $"HTTP {code}: {reason}";
     }
 
-    private static string Describe(Exception e)
+    /// <summary>A fixed name for a request that got no usable answer.</summary>
+    private static string FailureText(Exception e) => e switch
     {
-        string message = e.Message;
-        if (e is HttpRequestException && e.InnerException is { } inner && !message.Contains(inner.Message, StringComparison.Ordinal))
-        {
-            message += " (" + inner.Message + ")";
-        }
-        return message;
-    }
-
-    /// <summary>Takes the address, its path and its long path segments out of a text, and keeps it to one short line.</summary>
-    private string Scrub(string message)
+        HttpRequestException h => h.HttpRequestError,
+        HttpIOException io => io.HttpRequestError,
+        _ => HttpRequestError.Unknown,
+    } switch
     {
-        var sb = new StringBuilder(message);
-        Remove(sb, url);
-        if (uri != null)
-        {
-            Remove(sb, uri.OriginalString);
-            Remove(sb, uri.AbsoluteUri);
-            Remove(sb, uri.PathAndQuery);
-            Remove(sb, Unescaped(uri.PathAndQuery));
-            string path = uri.AbsolutePath;
-            foreach (string segment in path.Split('/'))
-            {
-                if (segment.Length < ScrubSegmentLength) continue;
-                Remove(sb, segment);
-                string decoded = Unescaped(segment);
-                if (decoded.Length >= ScrubSegmentLength) Remove(sb, decoded);
-            }
-        }
-        for (int i = 0; i < sb.Length; i++)
-        {
-            if (char.IsControl(sb[i])) sb[i] = ' ';
-        }
-        string clean = sb.ToString().Trim();
-        return clean.Length <= MaxErrorLength ? clean : clean[..MaxErrorLength] + "…";
-    }
-
-    private static string Unescaped(string s)
-    {
-        try { return Uri.UnescapeDataString(s); }
-        catch (UriFormatException) { return s; }
-    }
-
-    private static void Remove(StringBuilder sb, string secret)
-    {
-        if (secret.Length == 0) return;
-        string current = sb.ToString();
-        if (current.Contains(secret, StringComparison.OrdinalIgnoreCase))
-        {
-            sb.Clear().Append(current.Replace(secret, Redacted, StringComparison.OrdinalIgnoreCase));
-        }
-    }
+        HttpRequestError.NameResolutionError => "name look-up failed",
+        HttpRequestError.ConnectionError => "connection failed",
+        HttpRequestError.SecureConnectionError => "secure connection failed",
+        HttpRequestError.HttpProtocolError or HttpRequestError.VersionNegotiationError => "HTTP protocol error",
+        HttpRequestError.InvalidResponse => "invalid answer",
+        HttpRequestError.ResponseEnded => "answer ended early",
+        HttpRequestError.ConfigurationLimitExceeded => "answer over a limit",
+        HttpRequestError.ProxyTunnelError => "proxy failed",
+        _ => "request failed",
+    };
 
     private static HttpClient CreateClient()
     {

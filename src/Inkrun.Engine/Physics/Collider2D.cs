@@ -42,6 +42,8 @@ public abstract class Collider2D : Behaviour
     internal Aether.Dynamics.Body? ownBody;       // the static body of a collider without a rigidbody
     internal Rigidbody2D? boundBody;              // the rigidbody the fixtures hang on, if any
     internal bool attached;
+    /// <summary>Its fixtures and body have been built (at its first use, or while it was still switched off).</summary>
+    internal bool prepared;
     internal bool needsRebind;
     internal bool awake;
     internal int toggleCount, syncedToggleCount;

@@ -366,7 +366,12 @@ public sealed class PhysicsWorld : SceneSystem
         bool toggled = c.toggleCount != c.syncedToggleCount;
         c.syncedToggleCount = c.toggleCount;
         if (c.attached && (!want || toggled)) Detach(c);
-        if (!want) return;
+        if (!want)
+        {
+            if (!c.prepared) Prepare(c);
+            return;
+        }
+        c.prepared = true;
 
         Rigidbody2D? rb = c.attached && !c.needsRebind ? c.boundBody : c.FindRigidbody();
         if (rb != null && (rb.body == null || rb.world != this)) rb = null;
@@ -397,6 +402,20 @@ public sealed class PhysicsWorld : SceneSystem
             c.builtFriction = c.friction;
             c.builtBounciness = c.bounciness;
         }
+    }
+
+    /// <summary>
+    /// A collider made switched off (the spare copies a pool makes up front) gets its fixtures and its
+    /// body now, hung where they will be used and taken out again, so that its first use builds nothing.
+    /// </summary>
+    private void Prepare(Collider2D c)
+    {
+        c.prepared = true;
+        if (c.fixtureCount > 0) return;
+        Rigidbody2D? rb = c.FindRigidbody();
+        if (rb != null && (rb.body == null || rb.world != this)) rb = null;
+        Attach(c, rb, KeyFor(c, rb));
+        Detach(c);
     }
 
     private ShapeKey KeyFor(Collider2D c, Rigidbody2D? rb)

@@ -16,8 +16,10 @@ namespace Inkrun.Engine.Storage;
 /// <see cref="Dispose"/> writes the last changes and stops the thread.
 ///
 /// The file is replaced atomically: the snapshot goes to a temp file in the same folder, is synced to
-/// the device, then renamed over the old file. A process killed at any moment leaves either the old or
-/// the new file. A file that cannot be parsed is moved aside with a warning and the store starts empty.
+/// the device, then renamed over the old file, and (on Linux and macOS) the folder is synced so that
+/// the rename itself survives a power cut. A process killed at any moment leaves either the old or the
+/// new file. A write that fails removes its temp file. A file that cannot be parsed is moved aside with
+/// a warning and the store starts empty.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
@@ -57,6 +59,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _disposed;
     private bool _failing;
     private int _diskWrites;
+    private int _folderSyncs;
 
     // Reused by the writer for snapshots; only touched under _writeGate.
     private string[] _snapKeys = [];
@@ -144,6 +147,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Number of completed file writes.</summary>
     internal int DiskWrites => Volatile.Read(ref _diskWrites);
+
+    /// <summary>Number of times the folder was synced after a rename.</summary>
+    internal int FolderSyncs => Volatile.Read(ref _folderSyncs);
 
     /// <summary>True while changes are waiting to be written.</summary>
     internal bool IsDirty
@@ -436,6 +442,30 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriteFile(int count)
     {
+        try
+        {
+            WriteTemp(count);
+            File.Move(_tempPath!, _path!, overwrite: true);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // A full disk, or a file that cannot be replaced (read-only, immutable): leave nothing behind.
+            try
+            {
+                File.Delete(_tempPath!);
+            }
+            catch (Exception again) when (IsFileSystemError(again))
+            {
+            }
+
+            throw;
+        }
+
+        SyncFolder();
+    }
+
+    private void WriteTemp(int count)
+    {
         // Sorted keys keep the file stable and easy to read.
         Array.Sort(_snapKeys, _snapValues, 0, count, StringComparer.Ordinal);
 
@@ -483,8 +513,49 @@ public sealed class PreferenceStore : IDisposable
             // The data must be on the device before the rename makes it the current file.
             stream.Flush(flushToDisk: true);
         }
+    }
 
-        File.Move(_tempPath!, _path!, overwrite: true);
+    /// <summary>
+    /// Puts the folder's entries on the device, so that the rename that made the new file current is
+    /// not lost to a power cut. Best effort: a file system that cannot sync a folder keeps what it has.
+    /// </summary>
+    private void SyncFolder()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        string folder = System.IO.Path.GetDirectoryName(_path!)!;
+        int fd = Posix.open(folder, Posix.O_RDONLY | Posix.O_CLOEXEC);
+        if (fd < 0)
+        {
+            return;
+        }
+
+        if (Posix.fsync(fd) == 0)
+        {
+            Interlocked.Increment(ref _folderSyncs);
+        }
+
+        Posix.close(fd);
+    }
+
+    private static class Posix
+    {
+        public const int O_RDONLY = 0;
+
+        // The same value on Linux x86-64 and arm64; macOS has its own.
+        public static readonly int O_CLOEXEC = OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        public static extern int close(int fd);
     }
 
     private void RemoveLeftoverTemp()

@@ -113,7 +113,11 @@ public sealed class ArtLibrary
 
     // ------------------------------------------------------------------ building
 
-    public static ArtLibrary Build(int seed = 1, string? cacheDirectory = null, float pixelsPerUnit = 100f)
+    public static ArtLibrary Build(int seed = 1, string? cacheDirectory = null, float pixelsPerUnit = 100f) =>
+        BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), pixelsPerUnit);
+
+    /// <summary>Builds the pictures, keeping the drawn pages in <paramref name="cacheFolder"/> when one is given.</summary>
+    internal static ArtLibrary BuildCached(int seed, CacheFolder? cacheFolder, float pixelsPerUnit = 100f)
     {
         if (!(pixelsPerUnit >= 10f && pixelsPerUnit <= 400f)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "pixels per unit must be between 10 and 400");
         var clock = Stopwatch.StartNew();
@@ -125,7 +129,7 @@ public sealed class ArtLibrary
         var layout = new (int w, int h, float ppu, Vector2 pivot)[n];
         for (int i = 0; i < n; i++) layout[i] = Layout(defs[i], pixelsPerUnit);
 
-        var cache = cacheDirectory == null ? null : new AtlasCache(cacheDirectory, seed, pixelsPerUnit, defs, layout);
+        var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, seed, pixelsPerUnit, defs, layout);
         var packer = new AtlasPacker(MaxPageSize);
         var placed = packer.Pack(layout.Select(l => (l.w, l.h)).ToArray());
         var pages = cache?.TryLoad(packer.Pages);

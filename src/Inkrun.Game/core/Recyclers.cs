@@ -86,7 +86,7 @@ public sealed class InstantiationDestroyer : Behaviour
     }
 }
 
-/// <summary>Destroys a storm cloud when the weather is cleared.</summary>
+/// <summary>Hands a storm cloud back to the storm (switches it off) when the weather is cleared.</summary>
 public sealed class DestroyClouds : Behaviour
 {
     public GameObject? myself;
@@ -100,7 +100,7 @@ public sealed class DestroyClouds : Behaviour
 
     protected override void Update()
     {
-        if (theStormCloudManager != null && theStormCloudManager.destroyClouds) Destroy(myself);
+        if (theStormCloudManager != null && theStormCloudManager.destroyClouds) myself?.SetActive(false);
     }
 }
 

@@ -105,8 +105,9 @@ public static class CourseTuning
     public const float platformRecycleDistance = 18f;
 
     // Pools (instances made at start; a pool grows by one when all are in use) ---------------------------
+    // Each is made big enough for the most a long run needs at once, so that steady play makes nothing.
 
-    public const int platformsPerKind = 3;
+    public const int platformsPerKind = 5;
     public const int hazardsPerKind = 3, treesPerKind = 3, bushesPerKind = 3, extraPlatforms = 3;
     public const int grassPerKind = 24, tallGrassPerKind = 16;
     public const int coins = 30, diamonds = 12, moonCoins = 12, coinEffects = 6;

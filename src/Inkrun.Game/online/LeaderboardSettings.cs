@@ -115,7 +115,8 @@ public sealed class LeaderboardSettings
         string? readProblem = null;
         try
         {
-            if (File.Exists(path)) fileText = File.ReadAllText(path);
+            if (Directory.Exists(path)) readProblem = $"{FileName} could not be read (it is a folder)";
+            else if (File.Exists(path)) fileText = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,12 +24,18 @@ public sealed class SoundLibrary
     private readonly Dictionary<string, MusicSlot> _music;
     private readonly List<string> _names;
     private readonly int _seed;
+    private readonly CacheFolder? _cache;
     private readonly string? _cacheDirectory;
 
-    private SoundLibrary(int seed, string? cacheDirectory, Dictionary<string, AudioClip> effects, IReadOnlyList<string> music)
+    // Held while a loop is written to the cache; once caching is stopped nothing more is written.
+    private readonly Lock _cacheGate = new();
+    private bool _cachingStopped;
+
+    private SoundLibrary(int seed, CacheFolder? cache, Dictionary<string, AudioClip> effects, IReadOnlyList<string> music)
     {
         _seed = seed;
-        _cacheDirectory = cacheDirectory;
+        _cache = cache;
+        _cacheDirectory = cache?.path;
         _effects = effects;
         _music = new Dictionary<string, MusicSlot>(StringComparer.Ordinal);
         foreach (string m in music) _music[m] = new MusicSlot(m);
@@ -80,13 +86,20 @@ public sealed class SoundLibrary
     /// written to that folder.
     /// </summary>
     public static SoundLibrary Build(int seed = 1, string? cacheDirectory = null) =>
-        Build(seed, cacheDirectory, SoundNames.Music, Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+        Build(seed, cacheDirectory, SoundNames.Music, DefaultWorkers);
+
+    /// <summary>Background render threads of a library built with the defaults.</summary>
+    internal static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>
     /// Build with a chosen set of music loops (from <see cref="SoundNames.Music"/>, rendered in that order;
     /// empty for effects only) and number of background render threads.
     /// </summary>
-    public static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers)
+    public static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers) =>
+        BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), music, workers);
+
+    /// <summary>Builds the library, keeping rendered loops in <paramref name="cache"/> when one is given.</summary>
+    internal static SoundLibrary BuildCached(int seed, CacheFolder? cache, IReadOnlyList<string> music, int workers)
     {
         var watch = Stopwatch.StartNew();
         var recipes = SoundEffects.All;
@@ -100,7 +113,7 @@ public sealed class SoundLibrary
         foreach (var c in clips) effects[c.Name] = c;
         foreach (string m in music)
             if (!Songs.All.ContainsKey(m)) throw new ArgumentException($"Unknown music '{m}'.", nameof(music));
-        var lib = new SoundLibrary(seed, cacheDirectory, effects, music) { EffectsBuildTime = watch.Elapsed };
+        var lib = new SoundLibrary(seed, cache, effects, music) { EffectsBuildTime = watch.Elapsed };
         lib.StartWorkers(music, workers);
         return lib;
     }
@@ -269,10 +282,28 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>
+    /// Writes nothing more to the cache from now on: music still rendering in the background is kept in
+    /// memory only. Returns once a write under way has finished, so the folder can then be removed.
+    /// </summary>
+    public void StopCaching()
+    {
+        lock (_cacheGate) _cachingStopped = true;
+    }
+
     private void StoreCached(string name, float[] samples)
     {
         string? path = CachePath(name);
         if (path == null) return;
+        lock (_cacheGate)
+        {
+            if (_cachingStopped || _cache!.writeFailed) return;
+            Write(path, samples);
+        }
+    }
+
+    private void Write(string path, float[] samples)
+    {
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
@@ -287,10 +318,11 @@ public sealed class SoundLibrary
             File.WriteAllBytes(temp, data);
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (CacheFolder.IsWriteFailure(e))
         {
             // The cache only saves time; a read-only or full disk must not stop the game.
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _cache!.WriteFailed(e);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class LightningController : Behaviour
     /// <summary>Downward speed the bolt starts its fall with, units per second (gravity does the rest).</summary>
     public float startFallSpeed;
 
-    /// <summary>Where the bolt landed; kept from the bolt's last use until it lands again.</summary>
+    /// <summary>Where the bolt landed; until it lands, where the bolt is (a reused bolt forgets its last strike).</summary>
     public Vector3 contactPoint;
     public Vector3 fireSpawnOffset;
     public bool awayFromEdge;
@@ -42,6 +42,8 @@ public sealed class LightningController : Behaviour
     public StormCloudManager? theStormManager;
     public Rigidbody2D? body;
 
+    private bool landed;
+
     protected override void OnEnable()
     {
         theGameManager = FindObjectOfType<GameManager>();
@@ -49,6 +51,8 @@ public sealed class LightningController : Behaviour
         thePlatformGenerator = FindObjectOfType<PlatformGenerator>();
         theStormManager = FindObjectOfType<StormCloudManager>();
         awayFromEdge = false;
+        landed = false;
+        contactPoint = Where();
         debrisSpawned = false;
         fireSpawned = false;
         fireTimer = 0;
@@ -66,6 +70,7 @@ public sealed class LightningController : Behaviour
         float x = transform.position.X;
         Vector3 platform = ground.transform.position;
         contactPoint = new Vector3(x, platform.Y, PointDepth);
+        landed = true;
         awayFromEdge = false;
         if (platformBoxCollider != null)
         {
@@ -74,8 +79,16 @@ public sealed class LightningController : Behaviour
         }
     }
 
+    private Vector3 Where()
+    {
+        Vector3 t = transform.position;
+        return new Vector3(t.X, t.Y, PointDepth);
+    }
+
     protected override void Update()
     {
+        // A bolt that has not met the ground by its fire time strikes where it is.
+        if (!landed) contactPoint = Where();
         Vector3 p = contactPoint + fireSpawnOffset;
         bool due = fireTimer >= fireTime;
         var storm = theStormManager;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
@@ -80,6 +79,12 @@ public sealed class StormCloudManager : Behaviour
     /// <summary>The bloom settings of <see cref="postProcess"/>.</summary>
     public PostProcessVolume? bloomLayer;
 
+    /// <summary>Every cloud copy made so far, by template; idle ones are switched off.</summary>
+    private readonly List<List<GameObject>> cloudCopies = new();
+    /// <summary>The template index of the cloud to appear next, or -1 while no storm is gathering.</summary>
+    private int nextCloud = -1;
+    private long cloudsBegun = -1;
+
     /// <summary>Bloom intensity of a lightning flash; it fades by <see cref="FlashFadePerSecond"/>.</summary>
     public const float FlashIntensity = 10f;
     public const float FlashFadePerSecond = 40f;
@@ -110,6 +115,7 @@ public sealed class StormCloudManager : Behaviour
         stormActive = false;
         stormConcluded = true;
         localMoveSpeed = 0;
+        nextCloud = -1;
         stormContainer = transform;
         localStormClouds.Clear();
         for (int i = 0; i < stormClouds.Count; i++) localStormClouds.Add(placeHolder);
@@ -142,7 +148,7 @@ public sealed class StormCloudManager : Behaviour
         if (!stormActive) lastStormGenerationTime += dt;
         if (lastStormGenerationTime >= stormGenerationTime && !stormActive)
         {
-            StartCoroutine(SpawnClouds());
+            BeginSpawningClouds();
             stormGenerationTime = Random.U(minGenerationTime, maxGenerationTime);
             lastStormGenerationTime = 0;
             stormConcluded = false;
@@ -178,31 +184,71 @@ public sealed class StormCloudManager : Behaviour
     private bool JetSkiOut => thePlayer != null && thePlayer.jetSkiOut;
 
     /// <summary>
-    /// The cloud-spawning sequence: the storm begins at once, then one cloud appears per frame, each
-    /// beside the view on its side and a little higher or lower, as a child of the storm centre.
+    /// The cloud-spawning sequence: the storm begins at once, then one cloud appears per frame (the
+    /// first at once, the others each after the frame's updates), each beside the view on its side and
+    /// a little higher or lower, as a child of the storm centre. The clouds are kept: a storm takes an
+    /// idle copy of each template (switched off when the weather was cleared) before it makes one.
     /// </summary>
-    private IEnumerator SpawnClouds()
+    private void BeginSpawningClouds()
     {
         destroyClouds = false;
         stormActive = true;
         destructionTimer = 0;
         rainingTimer = 0;
         stormDuration = Random.U(stormDurationMin, stormDurationMax);
-        var container = stormContainer ?? transform;
-        float depth = transform.position.Z;
-        for (int i = 0; i < stormClouds.Count; i++)
+        nextCloud = 0;
+        cloudsBegun = Time.frameCount;
+        SpawnNextCloud();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (nextCloud >= 0 && Time.frameCount != cloudsBegun) SpawnNextCloud();
+    }
+
+    private void SpawnNextCloud()
+    {
+        int i = nextCloud;
+        if (i < 0 || i >= stormClouds.Count)
         {
-            Vector3 c = container.position;
-            float x = i % 2 == 1
-                ? c.X + startingDistanceRight + cloudSpacing * i
-                : c.X - startingDistanceLeft - cloudSpacing * i;
-            float y = c.Y + Random.U(0, maxHeighChange);
-            var cloud = Instantiate(stormClouds[i], new Vector3(x, y, depth), 0f);
-            while (localStormClouds.Count <= i) localStormClouds.Add(placeHolder);
-            localStormClouds[i] = cloud;
-            cloud.transform.SetParent(container, keepWorld: true);
-            yield return null;
+            nextCloud = -1;
+            return;
         }
+        var container = stormContainer ?? transform;
+        Vector3 c = container.position;
+        float x = i % 2 == 1
+            ? c.X + startingDistanceRight + cloudSpacing * i
+            : c.X - startingDistanceLeft - cloudSpacing * i;
+        float y = c.Y + Random.U(0, maxHeighChange);
+        var cloud = TakeCloud(i, new Vector3(x, y, transform.position.Z));
+        while (localStormClouds.Count <= i) localStormClouds.Add(placeHolder);
+        localStormClouds[i] = cloud;
+        cloud.transform.SetParent(container, keepWorld: true);
+        nextCloud = i + 1 < stormClouds.Count ? i + 1 : -1;
+    }
+
+    /// <summary>An idle copy of cloud template <paramref name="i"/> placed at <paramref name="at"/>, or a new one.</summary>
+    private GameObject TakeCloud(int i, Vector3 at)
+    {
+        while (cloudCopies.Count <= i) cloudCopies.Add(new List<GameObject>());
+        var copies = cloudCopies[i];
+        for (int k = 0; k < copies.Count; k++)
+        {
+            var idle = copies[k];
+            if (idle.isDestroyed)
+            {
+                copies.RemoveAt(k--);
+                continue;
+            }
+            if (idle.activeSelf) continue;
+            idle.transform.position = at;
+            idle.transform.rotation = 0f;
+            idle.SetActive(true);
+            return idle;
+        }
+        var made = Instantiate(stormClouds[i], at, 0f);
+        copies.Add(made);
+        return made;
     }
 
     /// <summary>Gathering, overhead with rain, the pause after the rain, and the start of parting.</summary>

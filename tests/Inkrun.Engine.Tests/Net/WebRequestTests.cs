@@ -98,11 +98,14 @@ public sealed class WebRequestTests
     }
 
     [Theory]
-    [InlineData(404, "text/plain", "unknown read code\nmore detail", "HTTP 404: unknown read code")]
-    [InlineData(400, "text/plain; charset=utf-8", "  bad name: must be 1 to 22 characters  ", "HTTP 400: bad name: must be 1 to 22 characters")]
-    [InlineData(502, "text/html", "<html>gateway</html>", "HTTP 502: Because")]
-    [InlineData(500, "text/plain", "", "HTTP 500: Because")]
-    public async Task A_failure_status_gives_the_code_and_the_first_line_of_a_plain_text_reason(int code, string type, string body, string expected)
+    [InlineData(404, "text/plain", "unknown read code\nmore detail", "HTTP 404: Not Found")]
+    [InlineData(400, "text/plain; charset=utf-8", "  bad name: must be 1 to 22 characters  ", "HTTP 400: Bad Request")]
+    [InlineData(502, "text/html", "<html>gateway</html>", "HTTP 502: Bad Gateway")]
+    [InlineData(500, "text/plain", "", "HTTP 500: Internal Server Error")]
+    [InlineData(418, "text/plain", "teapot", "HTTP 418: client error")]
+    [InlineData(599, "text/plain", "odd", "HTTP 599: server error")]
+    [InlineData(302, "text/plain", "moved", "HTTP 302: redirect (not followed)")]
+    public async Task A_failure_status_gives_the_code_and_a_fixed_reason_never_the_servers(int code, string type, string body, string expected)
     {
         using var server = new TinyServer(_ => (code, type, body, 0));
         var r = await Done(WebRequest.Get(server.Url("/lb/x/pipe/")));
@@ -111,20 +114,27 @@ public sealed class WebRequestTests
         Assert.Equal(code, r.responseCode);
     }
 
-    [Fact]
-    public async Task Error_texts_never_hold_the_address_or_its_long_segments()
+    /// <summary>How a hostile server may quote the code of the address it was asked: whole, encoded, cut, spread out.</summary>
+    public static TheoryData<string, string> QuotedCodes() => new()
+    {
+        { "whole", "{code}" },
+        { "percent-encoded", "{encoded}" },
+        { "in part", "Secret_write_code_0123" },
+        { "spaced out", "S e c r e t _ w r i t e" },
+        { "reversed", "PONMLKjihgfedcba9876543210_edoc_etirw_terceS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuotedCodes))]
+    public async Task Error_texts_hold_nothing_of_what_a_hostile_server_answers(string how, string quote)
     {
         const string code = "Secret_write_code_0123456789abcdefghijKLMNOP";
-        using var server = new TinyServer(target => (500, "text/plain",
-            $"failed http://127.0.0.1/{target} {target} {Uri.UnescapeDataString(target)} {target.ToUpperInvariant()}", 0));
+        string encoded = string.Concat(code.Select(c => "%" + ((int)c).ToString("X2")));
+        string text = quote.Replace("{code}", code).Replace("{encoded}", encoded);
+        using var server = new TinyServer(target => (500, "text/plain", text + " " + target, 0));
         string url = server.Url("/lb/" + code + "/add/" + WebRequest.EscapePathSegment("Zoë Long Name") + "/5");
         var r = await Done(WebRequest.Get(url));
-        Assert.NotNull(r.error);
-        Assert.StartsWith("HTTP 500: failed", r.error);
-        Assert.DoesNotContain(code, r.error, StringComparison.OrdinalIgnoreCase);
-        Assert.DoesNotContain("/add/", r.error);
-        Assert.DoesNotContain("Zoë Long Name", r.error);
-        Assert.DoesNotContain(url, r.error);
+        Assert.True(r.error == "HTTP 500: Internal Server Error", $"{how}: {r.error}");
         Assert.DoesNotContain(code, r.ToString());
     }
 
@@ -150,6 +160,34 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public async Task A_broken_answer_gets_a_fixed_text_even_when_it_quotes_the_address()
+    {
+        const string code = "Secret_write_code_0123456789abcdefghijKLMNOP";
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var serve = Task.Run(async () =>
+        {
+            using var c = await listener.AcceptTcpClientAsync();
+            var s = c.GetStream();
+            var buf = new byte[4096];
+            _ = await s.ReadAsync(buf);
+            // Not a status line: the network stack's own message would quote it.
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 xyz " + code + "\r\n\r\n"));
+        });
+        try
+        {
+            var r = await Done(WebRequest.Get($"http://127.0.0.1:{port}/lb/{code}/pipe/"));
+            Assert.Equal("invalid answer", r.error);
+        }
+        finally
+        {
+            await serve.WaitAsync(TimeSpan.FromSeconds(15));
+            listener.Stop();
+        }
+    }
+
+    [Fact]
     public async Task A_silent_server_times_out()
     {
         using var server = new TinyServer(_ => (200, "text/plain", "late", 5000));
@@ -169,9 +207,7 @@ public sealed class WebRequestTests
         }
         string url = $"http://127.0.0.1:{port}/lb/0123456789abcdef01234567/pipe/";
         var r = await Done(WebRequest.Get(url));
-        Assert.False(string.IsNullOrEmpty(r.error));
-        Assert.DoesNotContain("0123456789abcdef01234567", r.error);
-        Assert.DoesNotContain(url, r.error);
+        Assert.Equal("connection failed", r.error);
     }
 
     [Theory]

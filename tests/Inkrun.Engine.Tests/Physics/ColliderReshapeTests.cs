@@ -126,6 +126,48 @@ public sealed class ColliderReshapeTests
     }
 
     [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_spare_made_switched_off_builds_nothing_on_its_first_use(Piece piece, Mount mount)
+    {
+        GameObject spare = null!;
+        Collider2D collider = null!;
+        var (rt, scene) = Run(s =>
+        {
+            var floor = s.CreateObject("floor");
+            floor.transform.position = new Vector3(0, -5, 0);
+            floor.AddComponent<BoxCollider2D>().size = new Vector2(40, 1);
+            var runner = s.CreateObject("runner");
+            runner.transform.position = new Vector3(0, -4, 0);
+            runner.AddComponent<BoxCollider2D>();
+            runner.AddComponent<Rigidbody2D>().freezeRotation = true;
+            spare = s.CreateObject("spare");
+            var holder = spare;
+            if (mount != Mount.Static) spare.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            if (mount == Mount.UnderKinematicBody)
+            {
+                holder = s.CreateObject("shape");
+                holder.transform.SetParent(spare.transform, false);
+            }
+            collider = AddPiece(holder, piece);
+        });
+        var physics = PhysicsWorld.Of(scene)!;
+        // Made, then switched off before any step, as a pool makes its spares.
+        spare.SetActive(false);
+        Frames(rt, 5);
+
+        var at = new Vector2(3, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        spare.transform.position = new Vector3(at, 0);
+        spare.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+        spare.SetActive(true);
+        Frames(rt, 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Same(collider, physics.OverlapPoint(at + new Vector2(0, 0.7f)));
+        Assert.Null(physics.OverlapPoint(at + new Vector2(0, 0.8f)));
+    }
+
+    [Theory]
     [InlineData(6f, 3f)]
     [InlineData(2f, 0.5f)]
     [InlineData(0.6f, 1.4f)]

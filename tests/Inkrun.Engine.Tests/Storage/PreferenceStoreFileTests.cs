@@ -344,6 +344,79 @@ public sealed class PreferenceStoreFileTests
         Assert.StartsWith("info:", log.Lines[1], StringComparison.Ordinal);
     }
 
+    private static bool Chattr(string flag, string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("chattr") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(flag);
+        psi.ArgumentList.Add(path);
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("immutable")]
+    [InlineData("a folder in its place")]
+    public void A_file_that_cannot_be_replaced_leaves_no_temp_file_and_keeps_the_changes_pending(string how)
+    {
+        using var folder = new TempFolder();
+        var log = new MemoryLogSink();
+        string file = folder.File(PreferenceStore.FileName);
+        var store = PreferenceStore.Open(folder.Path, log);
+        store.SetInt("CoinCount", 1);
+        store.Flush();
+        if (how == "immutable")
+        {
+            Skip.IfNot(Chattr("+i", file), "chattr +i needs root and a file system that keeps the flag");
+        }
+        else
+        {
+            File.Delete(file);
+            Directory.CreateDirectory(Path.Combine(file, "inside"));
+        }
+
+        try
+        {
+            store.SetInt("CoinCount", 2);
+            store.Flush();
+            Assert.True(store.IsDirty);
+            store.Dispose();
+            Assert.Equal([PreferenceStore.FileName], folder.Names());
+            Assert.Contains(log.Lines, l => l.StartsWith("error: Preferences: cannot write", StringComparison.Ordinal));
+        }
+        finally
+        {
+            store.Dispose();
+            if (how == "immutable")
+            {
+                Chattr("-i", file);
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void Every_write_syncs_the_folder_after_its_rename()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the folder is synced on Linux and macOS");
+        using var folder = new TempFolder();
+        using var store = PreferenceStore.Open(folder.Path);
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("CoinCount", i);
+            store.Flush();
+        }
+
+        Assert.Equal(3, store.DiskWrites);
+        Assert.Equal(3, store.FolderSyncs);
+    }
+
     [Fact]
     public void An_unusable_folder_gives_a_working_store_that_keeps_nothing()
     {

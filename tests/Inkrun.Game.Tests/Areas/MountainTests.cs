@@ -583,3 +583,33 @@ public sealed class MountainCreatureTests
         Assert.Empty(AreaFixture.Active(drops));
     }
 }
+
+[Collection(Online.LogCapture.Name)]
+public sealed class MountainLogTests
+{
+    [Fact]
+    public void A_visit_to_the_mountain_writes_nothing_to_the_log()
+    {
+        var f = new MountainFixture();
+        f.Frame(); // the scene's start-up notes are not the visit's
+        var log = new MemoryLogSink();
+        var previous = Log.Sink;
+        Log.Sink = log;
+        try
+        {
+            f.Enter(100, -2.5f);
+            f.PlacePlayer(0);
+            f.Frames(30);
+            f.pg.areaID = Areas.Park;
+            f.Frame();
+            f.pg.areaID = Areas.Mountain;
+            f.mg.firstEnteredMountain = true;
+            f.Frames(30);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+        Assert.True(log.Lines.Count == 0, string.Join("\n", log.Lines));
+    }
+}

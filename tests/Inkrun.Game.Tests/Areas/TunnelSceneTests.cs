@@ -40,7 +40,10 @@ public sealed class TunnelSceneTests(ITestOutputHelper output)
         var b = run.built;
         var pg = b.platformGenerator;
         var tunnel = b.tunnelGenerator;
-        for (int i = 0; i < 600; i++) run.Frame();
+        run.Frame();
+        // The Park lasts until the move below, however far the run gets in these frames.
+        pg.sceneChangeThreshold = float.MaxValue;
+        for (int i = 1; i < 600; i++) run.Frame();
         Assert.Equal(Areas.Park, pg.areaID);
 
         // The score has reached the Park's end and the Endless draw picked the Tunnel.

@@ -57,7 +57,7 @@ public class HighScoresTests
         }, [.. board.Secrets, unknown]);
 
         menu.RunUntil(() => menu.Logged("Error uploading comp score: ") && menu.Logged(Endless), "both uploads to finish");
-        Assert.Contains(menu.Lines, l => l.EndsWith("Error uploading comp score: HTTP 404: unknown write code", StringComparison.Ordinal));
+        Assert.Contains(menu.Lines, l => l.EndsWith("Error uploading comp score: HTTP 404: Not Found", StringComparison.Ordinal));
         Assert.True(menu.store.HasKey(Prefs.DailyHighScore));
         Assert.Equal(480f, menu.store.GetFloat(Prefs.DailyHighScore));
         Assert.Equal("", await board.Read(board.codes.publicCodeComp));
@@ -352,7 +352,7 @@ public class HighScoresTests
         }, [.. board.Secrets, unknown], tune: h => h.wonCheckDelay = 0f);
 
         menu.RunUntilLogged("Error deleting user from winner database");
-        Assert.Contains(menu.Lines, l => l.EndsWith("Error deleting user from winner databaseHTTP 404: unknown write code", StringComparison.Ordinal));
+        Assert.Contains(menu.Lines, l => l.EndsWith("Error deleting user from winner databaseHTTP 404: Not Found", StringComparison.Ordinal));
         int paid = menu.store.GetInt(Prefs.CoinCount);
         Assert.Equal(LeaderboardTuning.winnerReward, paid);
         int downloads = menu.Count("Error");
@@ -509,7 +509,7 @@ public class HighScoresTests
             tune: h => h.wonCheckDelay = 0f);
 
         menu.RunUntilLogged("User Champ deleted from winner database");
-        menu.RunUntil(() => menu.Count("Error downloading winner scores: HTTP 503: busy") >= 5, "failed winner checks");
+        menu.RunUntil(() => menu.Count("Error downloading winner scores: HTTP 503: Service Unavailable") >= 5, "failed winner checks");
         Assert.Equal(LeaderboardTuning.winnerReward, menu.store.GetInt(Prefs.CoinCount));
         Assert.Equal([new Highscore("Other", 2)], menu.highScores.winnersList);
     }
@@ -526,8 +526,8 @@ public class HighScoresTests
             s.SetFloat(Prefs.DailyHighScore, 3f);
         }, [.. SecretsOf(codes), codes.publicCode, codes.publicCodeComp, codes.publicWinnersCode, fake.webURL]);
 
-        menu.RunUntil(() => menu.Logged("Error uploading high score: HTTP 500: cannot serve") &&
-                            menu.Logged("Error uploading comp score: HTTP 500: cannot serve") &&
+        menu.RunUntil(() => menu.Logged("Error uploading high score: HTTP 500: Internal Server Error") &&
+                            menu.Logged("Error uploading comp score: HTTP 500: Internal Server Error") &&
                             menu.Logged("Error downloading winner scores: HTTP 500"), "the failures");
         menu.AssertNoSecretsLogged();
     }

@@ -179,6 +179,23 @@ public class LeaderboardSettingsTests
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_file_is_reported_as_unreadable_and_switches_the_boards_off()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkrun-lbsettings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, LeaderboardSettings.FileName));
+        try
+        {
+            var s = LeaderboardSettings.Load(dir, _ => null);
+            Assert.Equal(LeaderboardState.Off, s.state);
+            Assert.Contains(s.problems, p => p.Contains(LeaderboardSettings.FileName + " could not be read", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_starting_board_hands_over_its_address_once_it_listens()
     {
         var s = LeaderboardSettings.Parse(null, _ => null);

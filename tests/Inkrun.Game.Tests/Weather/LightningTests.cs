@@ -99,6 +99,39 @@ public sealed class LightningTests
         Assert.Equal(emittersBefore + 1, run.Active(run.gm.debrisSpawner).Count);
     }
 
+    [Fact]
+    public void A_reused_bolt_that_has_not_landed_by_its_fire_time_strikes_where_it_is_not_where_it_last_landed()
+    {
+        var run = new WeatherRun(Areas.Park);
+        var s = run.storm;
+        run.StartRainingStorm();
+        run.Frames(5);
+        // The first strike lands on the first platform.
+        run.BoltNow();
+        run.Frames(FireFrames);
+        var bolt = Assert.Single(run.Active(run.gm.lightningPool)).GetComponent<LightningController>()!;
+        Vector3 landed = bolt.contactPoint;
+        run.RunUntil(() => !bolt.gameObject.activeSelf, (int)(WeatherTuning.strikeTime * 60) + 3, "the bolt switching itself off");
+
+        // The next one, the same pooled bolt, strikes at once, high above and further on.
+        foreach (var b in run.gm.lightningPool!.pooledObjects) b.GetComponent<LightningController>()!.fireTime = 0;
+        var box = s.lightningSpawnBox!;
+        box.size = new Vector2(0, box.size.Y);
+        var p = box.transform.position;
+        box.transform.position = new Vector3(p.X + 3, p.Y + 5, p.Z);
+        var emittersBefore = run.Active(run.gm.debrisSpawner);
+        run.BoltNow();
+        run.Frames(2);
+
+        var again = Assert.Single(run.Active(run.gm.lightningPool)).GetComponent<LightningController>()!;
+        Assert.Same(bolt, again);
+        var fresh = Assert.Single(run.Active(run.gm.debrisSpawner).Except(emittersBefore));
+        Vector3 burst = fresh.transform.position;
+        Assert.NotEqual(landed + bolt.fireSpawnOffset, burst);
+        Assert.Equal(p.X + 3, burst.X, 3);
+        Assert.True(burst.Y > landed.Y + 3, $"the burst came at {burst}, the old landing point was {landed}");
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 3)]

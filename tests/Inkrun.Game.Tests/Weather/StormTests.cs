@@ -225,6 +225,36 @@ public sealed class StormTests
     }
 
     [Fact]
+    public void Later_storms_bring_back_the_same_clouds_and_make_none()
+    {
+        var run = new WeatherRun(Areas.Park);
+        var s = run.storm;
+        List<GameObject>? first = null;
+        for (int storm = 0; storm < 3; storm++)
+        {
+            run.StartStormNow();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Frames(WeatherTuning.cloudCount + 2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var clouds = run.Clouds();
+            Assert.Equal(WeatherTuning.cloudCount, clouds.Count);
+            if (first == null) first = clouds;
+            else
+            {
+                Assert.Equal(first.OrderBy(c => c.GetHashCode()), clouds.OrderBy(c => c.GetHashCode()));
+                Assert.True(allocated == 0, $"storm {storm} allocated {allocated} bytes while its clouds gathered");
+            }
+            // Cleared: the clouds are switched off and wait for the next storm.
+            s.destructionTimer = s.stormDuration + s.outOfRangeDestructionOffset + 1f;
+            s.stormActive = false;
+            s.stormConcluded = true;
+            run.Frames(2);
+            Assert.Empty(run.Clouds());
+            Assert.All(first, c => Assert.False(c.isDestroyed));
+        }
+    }
+
+    [Fact]
     public void A_storm_whose_leading_cloud_is_gone_still_rains_and_comes_to_an_end()
     {
         var run = new WeatherRun(Areas.Park);

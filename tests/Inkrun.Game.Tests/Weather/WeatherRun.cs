@@ -114,11 +114,11 @@ internal sealed class WeatherRun
         return list;
     }
 
-    /// <summary>Every storm cloud copy in the scene.</summary>
+    /// <summary>Every storm cloud in the sky (the idle copies kept for the next storm are switched off).</summary>
     public List<GameObject> Clouds()
     {
         var found = new List<DestroyClouds>();
-        scene.FindObjectsOfType(found, includeInactive: true);
+        scene.FindObjectsOfType(found, includeInactive: false);
         return found.Select(c => c.gameObject).ToList();
     }
 

@@ -39,9 +39,10 @@ public static partial class AreaTuning
     /// <summary>A section goes back to its pool once its left edge is this far behind the runner (its right edge well out of view).</summary>
     public const float caveSectionRecycleDistance = 34f;
     public const float cavePieceRecycleDistance = 24f;
-    public const int caveSections = 4, caveSectionCompanions = 4, caveAlternativeSections = 3, caveEndPieces = 1;
-    public const int caveStalactitesPerKind = 10, caveStalagmitesPerKind = 4;
-    public const int caveBats = 8, caveFallingStalactites = 3, caveGrit = 8, caveDebris = 2, caveDrops = 6;
+    // Each pool is big enough for the most a long run needs at once, so that steady play makes nothing.
+    public const int caveSections = 4, caveSectionCompanions = 6, caveAlternativeSections = 5, caveEndPieces = 2;
+    public const int caveStalactitesPerKind = 16, caveStalagmitesPerKind = 4;
+    public const int caveBats = 8, caveFallingStalactites = 6, caveGrit = 8, caveDebris = 2, caveDrops = 6;
 
     // Cave: the cave generator -----------------------------------------------------------------------
 

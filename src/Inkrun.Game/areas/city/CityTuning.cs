@@ -33,7 +33,7 @@ public static partial class AreaTuning
     public const float powerLineBirdThreshold = 45f;
 
     public const float cityRecycleDistance = 24f;
-    public const int roadPieces = 10, buildingsPerKind = 5, polesPerKind = 2, entryPoles = 1;
+    public const int roadPieces = 10, buildingsPerKind = 7, polesPerKind = 2, entryPoles = 1;
     public const int carsPerKind = 2, exhaustPuffs = 12, powerLineBirds = 24;
 
     // City: vehicles -------------------------------------------------------------------------------------

@@ -37,8 +37,8 @@ public static class DesertTuning
     public const float camelWalkFramesPerSecond = 6f, camelSpitFramesPerSecond = 5f;
     public const float splashFramesPerSecond = 12f, cycloneFramesPerSecond = 10f, slideDustFramesPerSecond = 14f;
 
-    // Pools (each grows when it runs dry).
-    public const int dunesPerKind = 6, platformsPerKind = 3, cactiPerKind = 2, camels = 2, spits = 3, tumbleweeds = 3, cyclones = 2;
+    // Pools (each grows when it runs dry; each is big enough for the most a long run needs at once).
+    public const int dunesPerKind = 9, platformsPerKind = 5, cactiPerKind = 4, camels = 2, spits = 3, tumbleweeds = 5, cyclones = 5;
 
     /// <summary>Dunes and platforms switch off this far behind the runner.</summary>
     public const float recycleDistance = 24f;

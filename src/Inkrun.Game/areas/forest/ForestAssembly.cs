@@ -31,7 +31,7 @@ public sealed partial class EndlessScene
         {
             forest.treePools.Add(AreaPool("forest/tree" + k, F.treesPerKind, ForestTreeTemplate(ForestArtNames.Tree + "/" + k)));
             forest.treePools.Add(AreaPool("forest/tree" + k + "b", F.treesPerKind, ForestTreeTemplate(ForestArtNames.Tree + "/" + (k + 3) % ForestArtNames.TreeKinds)));
-            forest.treePools.Add(AreaPool("forest/oddtree" + k, 1, ForestTreeTemplate(ForestArtNames.OddTree + "/" + k)));
+            forest.treePools.Add(AreaPool("forest/oddtree" + k, F.oddTreesPerKind, ForestTreeTemplate(ForestArtNames.OddTree + "/" + k)));
         }
         forest.treeMultiplier = F.treeMultiplier;
         forest.spikePool = AreaPool("forest/bramble", F.spikes, ForestBrambleTemplate());

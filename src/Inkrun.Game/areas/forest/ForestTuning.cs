@@ -38,9 +38,9 @@ public static class ForestTuning
     public const float leafGravityScale = 0.25f, leafLifetime = 3.5f;
     public const float twigGravityScale = 0.8f, twigLifetime = 3f;
 
-    // Pools (each grows when it runs dry).
-    public const int groundPieces = 12, floatingPerKind = 3, treesPerKind = 2, spikes = 4, leafPiles = 4, leavesPerKind = 12,
-        fogBanks = 12, spiders = 3, figures = 2, twigsPerKind = 6;
+    // Pools (each grows when it runs dry; each is big enough for the most a long run needs at once).
+    public const int groundPieces = 12, floatingPerKind = 5, treesPerKind = 8, oddTreesPerKind = 3, spikes = 8, leafPiles = 6,
+        leavesPerKind = 16, fogBanks = 12, spiders = 5, figures = 2, twigsPerKind = 6;
 
     /// <summary>Pieces switch off this far behind the runner.</summary>
     public const float recycleDistance = 24f;

@@ -142,7 +142,6 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         Place(bridgePool, g, transform.rotation);
         transform.position = new Vector3(g.X + EntryLength, g.Y, 0f);
         firstEnteredMountain = false;
-        Log.Info("entered");
     }
 
     /// <summary>The exit bridge 26 on at a fresh height; the tops go on from its far end.</summary>

@@ -34,9 +34,9 @@ public static class MountainTuning
     public const int sprayPerFrame = 1;
     public const float dropLife = 2.5f, dropGravityScale = 0.7f;
 
-    // Pools (each grows when it runs dry).
-    public const int topsPerKind = 5, twoPlatformTops = 2, ledgesPerKind = 2, endBridges = 1, longBridges = 2, smallBridges = 1,
-        innerBridges = 2, waterfalls = 3, drippers = 3, dropsPerKind = 100, nests = 2, pinesPerKind = 6;
+    // Pools (each grows when it runs dry; each is big enough for the most a long run needs at once).
+    public const int topsPerKind = 7, twoPlatformTops = 4, ledgesPerKind = 4, endBridges = 1, longBridges = 2, smallBridges = 3,
+        innerBridges = 4, waterfalls = 7, drippers = 7, dropsPerKind = 150, nests = 4, pinesPerKind = 11;
 
     /// <summary>Pieces switch off this far behind the runner (the long bridge farther, being 62 wide).</summary>
     public const float recycleDistance = 30f, longRecycleDistance = 45f;

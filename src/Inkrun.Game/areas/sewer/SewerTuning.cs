@@ -28,8 +28,9 @@ public static class SewerTuning
 
     public const int middleSections = 4;
     public const int sectionsPerKind = 3, endPieces = 1;
-    public const int floorPipesPerKind = 3, verticalPipesPerKind = 3;
-    public const int dripSpawners = 3, drops = 12, ratPipes = 3, rats = 16;
+    // Big enough for the most a long run needs at once, so that steady play makes nothing.
+    public const int floorPipesPerKind = 3, verticalPipesPerKind = 5;
+    public const int dripSpawners = 5, drops = 12, ratPipes = 3, rats = 16;
 
     public const float ceilingDripThreshold = 35f;
     public const float ratPipeThreshold = 45f;

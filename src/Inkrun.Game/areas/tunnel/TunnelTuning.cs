@@ -35,7 +35,7 @@ public static class TunnelTuning
     /// <summary>Where the interface colours change: just inside the mouth, and just past the portal out.</summary>
     public const float darkTriggerX = 3.5f, lightTriggerX = 14.8f;
 
-    public const int entrancePieces = 1, middlePieces = 6, exitPieces = 1;
+    public const int entrancePieces = 2, middlePieces = 6, exitPieces = 1;
     /// <summary>A piece goes back to its pool once its left edge is this far behind the runner (its right edge out of view).</summary>
     public const float pieceRecycleDistance = 34f;
 

@@ -15,12 +15,14 @@ internal sealed class AtlasCache
 {
     private static readonly byte[] Magic = "INKART03"u8.ToArray();
     private const int BandRows = 256;
+    private readonly CacheFolder folder;
     private readonly string directory;
     private readonly string key;
 
-    public AtlasCache(string directory, int seed, float ppu, IReadOnlyList<PictureDef> defs, (int w, int h, float ppu, Vector2 pivot)[] layout)
+    public AtlasCache(CacheFolder folder, int seed, float ppu, IReadOnlyList<PictureDef> defs, (int w, int h, float ppu, Vector2 pivot)[] layout)
     {
-        this.directory = directory;
+        this.folder = folder;
+        directory = folder.path;
         ulong h = ArtRandom.Mix((ulong)ArtLibrary.GeneratorVersion);
         h = ArtRandom.Mix(h ^ (uint)seed);
         h = ArtRandom.Mix(h ^ BitConverter.SingleToUInt32Bits(ppu));
@@ -96,8 +98,14 @@ internal sealed class AtlasCache
         return ok ? result : null;
     }
 
+    /// <summary>
+    /// Writes every page (each through a temp file renamed into place). A write that fails, on any
+    /// page, removes the temp files and is noted once in the cache folder's log line.
+    /// </summary>
     public void Save(IReadOnlyList<(int width, int height)> pages, byte[][] pixels)
     {
+        if (folder.writeFailed) return;
+        var temps = new string?[pages.Count];
         try
         {
             Directory.CreateDirectory(directory);
@@ -114,7 +122,8 @@ internal sealed class AtlasCache
                         z.Write(pixels[p], row0 * w * 4, rows * w * 4);
                     packed[b] = ms.ToArray();
                 });
-                string path = PagePath(p), tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+                string path = PagePath(p), tmp = path + "." + Environment.ProcessId + "." + p + ".tmp";
+                temps[p] = tmp;
                 using (var f = File.Create(tmp))
                 {
                     var head = new byte[20 + 4 * count];
@@ -127,9 +136,18 @@ internal sealed class AtlasCache
                     foreach (var band in packed) f.Write(band);
                 }
                 File.Move(tmp, path, overwrite: true);
+                temps[p] = null;
             });
         }
-        catch (IOException) { /* a cache that cannot be written only costs the next start its speed-up */ }
-        catch (UnauthorizedAccessException) { }
+        catch (Exception e) when (CacheFolder.IsWriteFailure(e))
+        {
+            foreach (string? tmp in temps)
+            {
+                if (tmp == null) continue;
+                try { File.Delete(tmp); }
+                catch (Exception again) when (CacheFolder.IsWriteFailure(again)) { }
+            }
+            folder.WriteFailed(e);
+        }
     }
 }
