@@ -394,17 +394,17 @@ internal static class MineArt
             {
                 float ux = -9f + (x + 0.5f) / c.Width * 26f;
                 float uy = 11f - (y + 0.5f) / c.Height * 18f;
-                // the pool round the cart (centred a little above it)
-                float dx = ux, dy = uy - 1f;
-                float pool = MathF.Sqrt(dx * dx + dy * dy * 1.4f) / 4.2f;
-                // the lit way ahead, widening with distance
-                float ahead = MathF.Max(0, ux);
-                float half = 1.6f + ahead * 0.32f;
-                float across = MathF.Abs(uy - 1.2f) / half;
-                float along = ahead / 15f;
-                float way = MathF.Max(across, along * 0.85f);
-                float lit = MathF.Min(pool, ux > 0 ? way : pool);
-                float a = 0.78f * Smooth(0.55f, 1.1f, lit);
+                // the pool of lamplight round the cart (centred a little above it)
+                float dy = uy - 1f;
+                float pool = 1f - Smooth(1.6f, 4.6f, MathF.Sqrt(ux * ux + dy * dy * 1.4f));
+                // the beam's way ahead, widening with distance and fading out far off
+                float beam = 0f;
+                if (ux > 0)
+                {
+                    float half = 1.4f + ux * 0.3f;
+                    beam = (1f - Smooth(0.55f, 1.05f, MathF.Abs(uy - 1.1f) / half)) * (1f - Smooth(6f, 13f, ux));
+                }
+                float a = 0.82f * (1f - MathF.Max(pool, beam));
                 int k = (y * c.Width + x) * 4;
                 c.Px[k] = night.R * a; c.Px[k + 1] = night.G * a; c.Px[k + 2] = night.B * a; c.Px[k + 3] = a;
             }
