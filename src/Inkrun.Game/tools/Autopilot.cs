@@ -127,7 +127,7 @@ public sealed class Autopilot
             bool jump = false;
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
                 wantSlide = true;
-            else if (hazard > 0 && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
+            else if (hazard > 0 && !OverheadInCart(p, at, hazardBottom) && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
                 jump = true;
             else if (WallAhead(at) || AtEdge(at))
                 jump = true;
@@ -372,6 +372,13 @@ public sealed class Autopilot
         lastHazardX = nearEdge;
         return found;
     }
+
+    /// <summary>
+    /// In the minecart, a hazard whose bottom is above the rider's head (dynamite lying on the track
+    /// overhead) is ridden under, not jumped at: a jump would rise through the deck into it.
+    /// </summary>
+    private static bool OverheadInCart(PlayerController p, Vector2 at, float hazardBottom) =>
+        p.minecartActive && hazardBottom >= at.Y + StandingHeight + 0.3f;
 
     /// <summary>A hazard above the runner's head reach, over the body now or just ahead of it.</summary>
     private bool HazardOverhead(Vector2 at)

@@ -155,7 +155,7 @@ public sealed partial class EndlessScene
         return go;
     });
 
-    /// <summary>A deck of track over the track: solid rails <paramref name="length"/> long, pivot at their middle.</summary>
+    /// <summary>A deck of track over the track: rails <paramref name="length"/> long (solid from above, passed through from below), pivot at their middle.</summary>
     private ObjectTemplate MineDeckTemplate(string name, string art, float length) => new("mine " + name, s =>
     {
         var go = s.CreateObject("Mine " + name);
@@ -165,6 +165,10 @@ public sealed partial class EndlessScene
         box.size = new Vector2(length, MineArtNames.DeckThickness);
         box.offset = new Vector2(0, -MineArtNames.DeckThickness * 0.5f);
         AreaPicture(go, art, new Vector3(0, 0, M.trackDepth));
+        var deck = go.AddComponent<MineTrackDeck>();
+        deck.solidLayer = groundLayer;
+        deck.passLayer = AreaLooseLayer;
+        deck.thePlayer = player;
         AreaRecycle(go, M.pieceRecycleDistance + length);
         return go;
     });
