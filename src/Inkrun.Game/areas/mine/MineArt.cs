@@ -11,8 +11,12 @@ public static class MineArtNames
 {
     public const float SectionWidth = 18f;
     public const float RailY = 1f, RoofY = 8.6f, BandBottom = -2.2f, BandTop = 10.4f;
-    /// <summary>The entry's open-air approach before its pivot, and the exit's open-air run after its portal.</summary>
-    public const float EntryApproach = 24f, ExitRun = 36f;
+    /// <summary>
+    /// The entry's open-air approach before its pivot and the exit's open-air run after its portal: long
+    /// enough to meet the course of the area before and after at the farthest joins (42 from the
+    /// Mountain in, 34 to the Mountain out).
+    /// </summary>
+    public const float EntryApproach = 44f, ExitRun = 36f;
     /// <summary>x of the entry's portal and of the exit's portal (relative to their pivots).</summary>
     public const float EntryPortalX = 2f, ExitPortalX = 0f;
     /// <summary>Rails of the track decks: their top is at the pivot, the deck this thick.</summary>
