@@ -215,3 +215,31 @@ public sealed class MineGeneratorTests
         Assert.Equal(1f, mine.exitMargin);
     }
 }
+
+public sealed class MineJoinTests
+{
+    /// <summary>Rolls a, b, c that pick each row of the Mine's Endless table, and that row's offset from the mine generator.</summary>
+    public static TheoryData<float, float, float, int, float> Rows => new()
+    {
+        { 10, 10, 10, Areas.Mountain, 34f },
+        { 10, 10, 90, Areas.Desert, 2.5f },
+        { 10, 90, 10, Areas.Sewer, 18f },
+        { 90, 10, 10, Areas.Moon, 25f },
+        { 90, 90, 10, Areas.Beach, 12f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Moves_out_of_the_mine_join_at_the_table_offset_from_the_mine_generator(float a, float b, float c, int to, float offset)
+    {
+        var f = new Course.CourseFixture("Endless");
+        f.Frame();
+        var mine = f.scene.FindObjectOfType<MineGenerator>()!;
+        Assert.False(f.gen.LaysParkGround(Areas.Mine));
+        f.gen.areaID = Areas.Mine;
+        mine.transform.position = new Vector3(500, -4, 0);
+        f.gen.MoveTo(AreaRules.Endless(Areas.Mine, a, b, c, 0));
+        Assert.Equal(to, f.gen.areaID);
+        Assert.Equal(500f + offset, f.gen.GeneratorOf(to)!.transform.position.X, 3);
+    }
+}
