@@ -37,13 +37,7 @@ public sealed class DynamiteController : Behaviour
     {
         // A recycled stick falls again.
         settled = false;
-        if (body != null)
-        {
-            body.bodyType = RigidbodyType2D.Dynamic;
-            body.velocity = Vector2.Zero;
-            body.angularVelocity = 0;
-        }
-        if (capsule != null) capsule.isTrigger = false;
+        AreaPieces.Loosen(body, capsule);
     }
 
     protected override void Update()
@@ -73,12 +67,6 @@ public sealed class DynamiteController : Behaviour
     public void Settle()
     {
         settled = true;
-        if (body != null)
-        {
-            body.velocity = Vector2.Zero;
-            body.angularVelocity = 0;
-            body.bodyType = RigidbodyType2D.Static;
-        }
-        if (capsule != null) capsule.isTrigger = true;
+        AreaPieces.Settle(body, capsule);
     }
 }

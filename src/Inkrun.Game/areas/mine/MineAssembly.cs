@@ -44,7 +44,7 @@ public sealed partial class EndlessScene
         for (int k = 0; k < MineArtNames.SupportKinds; k++)
             mine.woodSupports.Add(AreaPool("mine/support" + k, M.supportsPerKind, MineSupportTemplate(k)));
 
-        var smoke = AreaPool("mine/smoke", M.smokePuffs, MineSmokeTemplate());
+        var smoke = AreaPool("mine/smoke", M.smokePuffs, player.smoke ?? throw new InvalidOperationException("the runner's smoke is made before the Mine"));
         var blasts = AreaPool("mine/blast", M.explosions, MineExplosionTemplate(smoke, pooled: true));
         mine.floatingTrackThreshold = M.floatingTrackThreshold;
         for (int k = 0; k < MineArtNames.RockKinds; k++)
@@ -267,21 +267,6 @@ public sealed partial class EndlessScene
             go.AddComponent<LifetimeDestroyer>().lifetime = M.explosionLifetime;
             go.AddComponent<InstantiationDestroyer>();
         }
-        return go;
-    });
-
-    private ObjectTemplate MineSmokeTemplate() => new("mine smoke", s =>
-    {
-        var go = s.CreateObject("Smoke");
-        var frames = AreaFrames(ArtNames.FxSmoke);
-        var r = go.AddComponent<SpriteRenderer>();
-        if (frames.Length > 0) r.sprite = frames[0];
-        var puff = go.AddComponent<SmokePuff>();
-        puff.picture = r;
-        puff.frames = frames;
-        puff.lifetime = M.smokePuffLifetime;
-        puff.drift = M.smokePuffDrift;
-        puff.growth = M.smokePuffGrowth;
         return go;
     });
 

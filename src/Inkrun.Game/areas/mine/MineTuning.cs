@@ -35,8 +35,6 @@ public static class MineTuning
     public const int debrisMultiplier = 1, howManyFrames = 2;
     /// <summary>How long a blast the runner sets off stays before it is removed (its smoke has stopped by then).</summary>
     public const float explosionLifetime = 1.4f;
-    public const float smokePuffLifetime = 1.1f, smokePuffGrowth = 0.8f;
-    public static readonly Vector2 smokePuffDrift = new(-0.6f, 1.4f);
 
     // Sparks off the cart's wheels on landing.
     public const int sparkMultiplier = 7;
