@@ -92,8 +92,9 @@ internal static class MineArt
         set.Add(MineArtNames.Floor, 0, MineArtNames.BandBottom, W, Rail + 0.25f, Floor);
         set.Add(MineArtNames.Roof, 0, Roof - 0.5f, W, MineArtNames.BandTop, RoofBand);
         set.Add(new PictureDef(MineArtNames.Gloom, 0, Rail - 0.3f, W, MineArtNames.BandTop, Gloom) { Detail = 0.1f });
-        set.Add(MineArtNames.Entry, -MineArtNames.EntryApproach, MineArtNames.BandBottom, 6f, MineArtNames.BandTop, Entry);
-        set.Add(MineArtNames.Exit, -W, MineArtNames.BandBottom, MineArtNames.ExitRun, MineArtNames.BandTop, Exit);
+        // The way in and out are long: drawn at half density, which their broad shapes do not miss.
+        set.Add(new PictureDef(MineArtNames.Entry, -MineArtNames.EntryApproach, MineArtNames.BandBottom, 6f, MineArtNames.BandTop, Entry) { Detail = 0.5f });
+        set.Add(new PictureDef(MineArtNames.Exit, -W, MineArtNames.BandBottom, MineArtNames.ExitRun, MineArtNames.BandTop, Exit) { Detail = 0.5f });
         for (int k = 0; k < MineArtNames.FloatingKinds; k++)
         {
             float len = MineArtNames.FloatingLength(k);
@@ -223,6 +224,14 @@ internal static class MineArt
             .C(-a * 0.6f, Rail + 2f, -8f, Rail + 3f, -2f, Roof + 1.4f)
             .L(6f, MineArtNames.BandTop).L(6f, Rail).L(-a, Rail).Close();
         sk.Draw(hill, Hill, 0.035f, 0.8f);
+        var slope = sk.MaskOf(hill);
+        // patches of bare earth and darker scrub on the slope
+        for (int i = 0; i < 26; i++)
+        {
+            var c = new Vector2(rng.Range(-a, 5f), rng.Range(Rail + 0.5f, Roof + 1f));
+            var patch = Shape.Blob(c, rng.Range(0.6f, 1.6f), rng.Range(0.2f, 0.45f), rng, 0.25f, 7);
+            sk.Fill(patch, i % 3 == 0 ? Earth : Hill.Darker(0.25f), 0.6f, 1f, slope);
+        }
         sk.Hatch(sk.Crescent(hill, new Vector2(0.4f, -0.6f)), 45, 0.1f, 0.014f, null, 0.45f);
         for (int i = 0; i < 10; i++)
         {
