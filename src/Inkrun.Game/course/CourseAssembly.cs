@@ -162,7 +162,6 @@ public sealed partial class EndlessScene
         var areas = scene.CreateObject("AreaGenerators");
         Transform p = areas.transform;
         BuildBeachGenerator(p);
-        BuildMineGenerator(p);
         BuildMoonGenerator(p);
         BuildLabGenerator(p);
     }

@@ -62,6 +62,30 @@ public static class AreaPieces
         return go;
     }
 
+    /// <summary>Stops a loose piece where it is: its body no longer moved by physics, its collider a trigger.</summary>
+    public static void Settle(Inkrun.Engine.Physics.Rigidbody2D? body, Inkrun.Engine.Physics.Collider2D? collider)
+    {
+        if (body != null)
+        {
+            body.velocity = System.Numerics.Vector2.Zero;
+            body.angularVelocity = 0;
+            body.bodyType = Inkrun.Engine.Physics.RigidbodyType2D.Static;
+        }
+        if (collider != null) collider.isTrigger = true;
+    }
+
+    /// <summary>Gives a recycled loose piece back the moving body and the solid collider it lost when it settled.</summary>
+    public static void Loosen(Inkrun.Engine.Physics.Rigidbody2D? body, Inkrun.Engine.Physics.Collider2D? collider)
+    {
+        if (body != null)
+        {
+            body.bodyType = Inkrun.Engine.Physics.RigidbodyType2D.Dynamic;
+            body.velocity = System.Numerics.Vector2.Zero;
+            body.angularVelocity = 0;
+        }
+        if (collider != null) collider.isTrigger = false;
+    }
+
     /// <summary>The width of a piece's picture as drawn (its bounds, with the piece's scale); 0 without a picture.</summary>
     public static float BoundsWidth(GameObject piece)
     {

@@ -29,6 +29,7 @@ public sealed partial class EndlessScene
         BuildDesert();
         BuildMountain();
         BuildJungle();
+        BuildMine();
     }
 
     // Helpers ------------------------------------------------------------------------------------------

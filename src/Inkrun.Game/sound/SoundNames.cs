@@ -28,6 +28,7 @@ public static class SoundNames
     public const string HitWater = "sfx/hit_water";
     public const string Zap = "sfx/zap";
     public const string HitRock = "sfx/hit_rock";
+    public const string FallingRock = "sfx/falling_rock";
     public const string Hit = "sfx/hit";
     public const string Fall = "sfx/fall";
     public const string Peck = "sfx/peck";
@@ -45,6 +46,7 @@ public static class SoundNames
     public const string JetSkiJump = "sfx/jetski_jump";
     public const string JetSkiSplash = "sfx/jetski_splash";
     public const string Minecart = "sfx/minecart";
+    public const string CartLanding = "sfx/cart_landing";
     public const string CarEngine = "sfx/car_engine";
     public const string TruckEngine = "sfx/truck_engine";
     public const string SportsCar = "sfx/sports_car";

@@ -129,8 +129,8 @@ public sealed class Autopilot
             bool jump = false;
             if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
                 wantSlide = true;
-            else if (hazard > 0 && hazardBottom < at.Y + StandingHeight + 0.3f && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
-                jump = true; // (a hazard wholly above the head is run under, not jumped into)
+            else if (hazard > 0 && hazardBottom < at.Y + StandingHeight + 0.3f && !OverheadInCart(p, at, hazardBottom) && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
+                jump = true; // (a hazard wholly above the head is run under, not jumped into; so is dynamite over the cart)
             else if (WallAhead(at) || AtEdge(at))
                 jump = true;
             // A swinging hammer meets the runner on the ground: duck under it when that clears it,
@@ -384,6 +384,13 @@ public sealed class Autopilot
         lastHazardX = nearEdge;
         return found;
     }
+
+    /// <summary>
+    /// In the minecart, a hazard whose bottom is above the rider's head (dynamite lying on the track
+    /// overhead) is ridden under, not jumped at: a jump would rise through the deck into it.
+    /// </summary>
+    private static bool OverheadInCart(PlayerController p, Vector2 at, float hazardBottom) =>
+        p.minecartActive && hazardBottom >= at.Y + StandingHeight + 0.3f;
 
     /// <summary>A hazard above the runner's head reach, over the body now or just ahead of it.</summary>
     private bool HazardOverhead(Vector2 at)

@@ -242,12 +242,12 @@ public sealed class AreaSequenceTests
         Assert.Equal(305f, city!.transform.position.X, 3);
         Assert.Equal(300f, f.gen.transform.position.X, 3);
 
-        // Out of the City into the Mine (a placeholder): Park ground starts where the City's course ends.
+        // Out of the City into the Moon (a placeholder): Park ground starts where the City's course ends.
         city.transform.position = new Vector3(420, -2, 1);
-        f.gen.MoveTo(AreaRules.Endless(Areas.City, 10, 60, 10, 0));
-        Assert.Equal(Areas.Mine, f.gen.areaID);
+        f.gen.MoveTo(AreaRules.Endless(Areas.City, 10, 60, 60, 0));
+        Assert.Equal(Areas.Moon, f.gen.areaID);
         Assert.Equal(new Vector3(420, 0, 1), f.gen.transform.position);
-        Assert.Equal(427f, f.scene.FindObjectOfType<MineGenerator>()!.transform.position.X, 3);
+        Assert.Equal(428f, f.scene.FindObjectOfType<MoonGenerator>()!.transform.position.X, 3);
     }
 
     [Theory]

@@ -36,13 +36,7 @@ public sealed class CactusBehavior : Behaviour
     {
         planted = false;
         // A recycled cactus gets back the body and the solid capsule it lost when it was planted.
-        if (body != null)
-        {
-            body.bodyType = RigidbodyType2D.Dynamic;
-            body.velocity = Vector2.Zero;
-            body.angularVelocity = 0;
-        }
-        if (capsule != null) capsule.isTrigger = false;
+        AreaPieces.Loosen(body, capsule);
     }
 
     protected override void Update()
@@ -64,12 +58,6 @@ public sealed class CactusBehavior : Behaviour
     public void Plant()
     {
         planted = true;
-        if (body != null)
-        {
-            body.velocity = Vector2.Zero;
-            body.angularVelocity = 0;
-            body.bodyType = RigidbodyType2D.Static;
-        }
-        if (capsule != null) capsule.isTrigger = true;
+        AreaPieces.Settle(body, capsule);
     }
 }

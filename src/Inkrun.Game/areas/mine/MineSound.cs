@@ -62,4 +62,26 @@ internal static partial class SoundEffects
         for (int i = 0; i < n; i++) b[i] += sq[i];
         return b;
     }
+
+    /// <summary>The cart coming down on the rails: a heavy iron clank with a scrape of wheels.</summary>
+    private static float[] CartLanding(SfxKit k)
+    {
+        var b = k.New(0.5);
+        k.Thump(b, 0, 140, 50, 0.22, 0.85);
+        k.Metal(b, 0, 0.4, new[] { 410.0, 1130, 1870, 3020 }, new[] { 0.12, 0.08, 0.05, 0.03 }, 0.45);
+        k.Noise(b, 0.01, 0.3, FilterMode.BandPass, 3600, 1800, 2.0, 0.22, 0.002, 0.09);
+        k.Crackle(b, 0, 0.12, 140, 0.2, 2200);
+        return b;
+    }
+
+    /// <summary>A rock letting go from the roof: a dry crack, then a patter of grit and a low rumble.</summary>
+    private static float[] FallingRock(SfxKit k)
+    {
+        var b = k.New(0.9);
+        k.Noise(b, 0, 0.05, FilterMode.HighPass, 1800, 1800, 0.8, 0.55, 0.0005, 0.012);
+        k.Crackle(b, 0.03, 0.7, 45, 0.35, 1800, 1.2, 2);
+        k.Noise(b, 0.02, 0.85, FilterMode.LowPass, 500, 160, 0.8, 0.45, 0.05, 0.3, SfxKit.Color.Brown);
+        k.Thump(b, 0.05, 70, 38, 0.5, 0.35);
+        return b;
+    }
 }
