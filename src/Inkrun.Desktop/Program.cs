@@ -40,21 +40,30 @@ public static class Program
 
     public static int Run(Options options)
     {
-        string dataDir = options.dataDir ?? PreferenceStore.DefaultDirectory();
+        // A window run needs a display: say so before the art is built or the board service starts.
+        if (!options.headless && options.artSheet == null && options.soundSheet == null && !Inkrun.Engine.Raylib.WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("Inkrun: no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+            return 2;
+        }
+        var folders = GameFolders.Resolve(options.dataDir);
+        IReadOnlyList<string> moved;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            folders.Create();
+            moved = folders.MoveOldFiles();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Inkrun: cannot use data folder '{dataDir}': {e.Message}");
+            Console.Error.WriteLine($"Inkrun: cannot use the game's folders ({e.Message})");
             return 2;
         }
-        using var logFile = LogFile.Open(Path.Combine(dataDir, "inkrun.log"));
+        using var logFile = LogFile.Open(folders.logFile);
         Log.Sink = logFile == null ? new ConsoleLogSink() : new TeeLogSink(new ConsoleLogSink(), logFile);
+        foreach (string line in moved) Log.Info("Folders: " + line);
         try
         {
-            return RunLogged(options, dataDir);
+            return RunLogged(options, folders);
         }
         catch (Exception e)
         {
@@ -67,11 +76,10 @@ public static class Program
         }
     }
 
-    private static int RunLogged(Options options, string dataDir)
+    private static int RunLogged(Options options, GameFolders folders)
     {
-
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
-        var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        var assets = GameAssets.Load((int)(options.seed % int.MaxValue), folders.cacheFiles);
         if (options.soundSheet != null)
         {
             var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);
@@ -88,12 +96,12 @@ public static class Program
             return 0;
         }
 
-        using var store = PreferenceStore.Open(dataDir);
+        using var store = PreferenceStore.Open(folders.data);
         if (options.mode != null) store.SetString(Prefs.GameMode, options.mode);
         if (options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
 
         using var runtime = new GameRuntime(store, options.seed);
-        DesktopServices.Install(runtime, assets, dataDir, options);
+        DesktopServices.Install(runtime, assets, folders, options);
         // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
         string first = options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
         if (!runtime.HasScene(first))
@@ -184,53 +192,6 @@ public static class Program
             string tmp = options.report + ".tmp";
             File.WriteAllText(tmp, json + "\n");
             File.Move(tmp, options.report!, overwrite: true);
-        }
-    }
-}
-
-/// <summary>A log sink appending to a file; the game keeps running if the file cannot be written.</summary>
-public sealed class LogFile : ILogSink, IDisposable
-{
-    private readonly StreamWriter writer;
-    private readonly object gate = new();
-    private bool closed;
-
-    private LogFile(StreamWriter writer) => this.writer = writer;
-
-    public static LogFile? Open(string path)
-    {
-        try
-        {
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new LogFile(new StreamWriter(fs) { AutoFlush = true });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[warn] cannot write the log file {path}: {e.Message}");
-            return null;
-        }
-    }
-
-    public void Info(string message) => Write("info", message);
-    public void Warn(string message) => Write("warn", message);
-    public void Error(string message) => Write("error", message);
-
-    private void Write(string level, string message)
-    {
-        lock (gate)
-        {
-            if (closed) return;
-            try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}"); }
-            catch (IOException) { }
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            closed = true;
-            writer.Dispose();
         }
     }
 }

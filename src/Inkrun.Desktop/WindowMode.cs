@@ -10,11 +10,6 @@ public static class WindowMode
 {
     public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.Error.WriteLine("Inkrun: no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
-            return 2;
-        }
         if (options.frames > int.MaxValue)
         {
             Console.Error.WriteLine("Inkrun: --frames is too large for a window run");
