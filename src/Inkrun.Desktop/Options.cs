@@ -21,6 +21,8 @@ public sealed class Options
     public bool help;
     public bool fullscreen;
     public bool mute;
+    public string? recordInput;
+    public string? replay;
 
     public static readonly int[] AreaNumbers = { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 };
 
@@ -51,6 +53,9 @@ public sealed class Options
                                 (length, peak, loudness, spectral centroid), and exit
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --mute                no sound output
+          --record-input FILE   write every frame's input and frame time to FILE (for bug reports)
+          --replay FILE         play a recording back (with --headless, or in a window); the seed,
+                                scene, mode and autopilot are the recording's
           --help                show this text
         """;
 
@@ -112,6 +117,8 @@ public sealed class Options
                 case "--sound-sheet": o.soundSheet = Value(); break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--mute": o.mute = true; break;
+                case "--record-input": o.recordInput = Value(); break;
+                case "--replay": o.replay = Value(); break;
                 case "--help":
                 case "-h": o.help = true; break;
                 default: throw new OptionsException($"unknown option '{a}' (see --help)");
@@ -120,6 +127,7 @@ public sealed class Options
         if (o.level != null && o.mode == null) o.mode = "level";
         if (o.level != null && o.mode != "level") throw new OptionsException("--level goes with --mode level");
         if (o.screenshot != null && o.headless) throw new OptionsException("--screenshot needs a window: drop --headless (use --hidden under Xvfb)");
+        if (o.replay != null && o.recordInput != null) throw new OptionsException("--replay and --record-input do not go together");
         return o;
     }
 }

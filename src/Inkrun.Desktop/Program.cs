@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Inkrun.Engine;
 using Inkrun.Engine.Hosting;
+using Inkrun.Engine.Input;
 using Inkrun.Engine.Storage;
 using Inkrun.Game;
 using Inkrun.Game.Tools;
@@ -65,6 +66,11 @@ public static class Program
         {
             return RunLogged(options, folders);
         }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine("Inkrun: " + e.Message);
+            return 2;
+        }
         catch (Exception e)
         {
             Log.Error("fatal: " + e);
@@ -79,7 +85,10 @@ public static class Program
     private static int RunLogged(Options options, GameFolders folders)
     {
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
-        var assets = GameAssets.Load((int)(options.seed % int.MaxValue), folders.cacheFiles);
+        // A replay starts where its recording started: same seed, first scene, autopilot and preferences.
+        var (replay, recorded) = options.replay != null ? RecordingStart.Open(options.replay) : (null, null);
+        ulong seed = recorded?.seed ?? options.seed;
+        var assets = GameAssets.Load((int)(seed % int.MaxValue), folders.cacheFiles);
         if (options.soundSheet != null)
         {
             var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);
@@ -96,27 +105,33 @@ public static class Program
             return 0;
         }
 
-        using var store = PreferenceStore.Open(folders.data);
-        if (options.mode != null) store.SetString(Prefs.GameMode, options.mode);
-        if (options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
+        using var store = recorded != null ? PreferenceStore.InMemory(recorded.prefs) : PreferenceStore.Open(folders.data);
+        if (recorded == null && options.mode != null) store.SetString(Prefs.GameMode, options.mode);
+        if (recorded == null && options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
 
-        using var runtime = new GameRuntime(store, options.seed);
+        using var runtime = new GameRuntime(store, seed);
         DesktopServices.Install(runtime, assets, folders, options);
         // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
-        string first = options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
+        string first = recorded?.scene ?? options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
         if (!runtime.HasScene(first))
         {
             Console.Error.WriteLine($"Inkrun: no scene named '{first}' (scenes: {string.Join(", ", InkrunGame.SceneNames)})");
             return 2;
         }
+        bool autopilot = recorded?.autopilot ?? options.autopilot;
+        using var recordFile = options.recordInput != null ? RecordingStart.Create(options.recordInput) : null;
+        using var recorder = recordFile == null ? null : new InputRecorder(recordFile, runtime.input,
+            new RecordingStart { seed = seed, scene = first, autopilot = autopilot, prefs = store.Export() }.ToHeader());
+        replay?.Attach(runtime);
+        IFrameTap? tap = replay != null ? replay : recorder;
         runtime.LoadScene(first);
         Log.Info($"started in {startupClock.Elapsed.TotalSeconds:0.000} s");
 
         var probe = new RunProbe();
-        var pilot = options.autopilot ? new Autopilot() : null;
+        var pilot = autopilot ? new Autopilot() : null;
         if (!options.headless)
         {
-            return WindowMode.Run(runtime, assets, options, pilot, probe);
+            return WindowMode.Run(runtime, assets, options, pilot, probe, tap);
         }
 
         double startupSeconds = 0;
@@ -128,9 +143,10 @@ public static class Program
                 probe.Observe(runtime.currentScene);
                 if (f == 0) startupSeconds = SinceProcessStart();
             },
+            tap = tap,
         };
-        var result = host.Run(options.frames ?? 600);
-        if (options.report != null) WriteReport(options, runtime, result, probe, pilot, startupSeconds);
+        var result = host.Run(options.frames ?? replay?.frameCount ?? 600);
+        if (options.report != null) WriteReport(options, seed, runtime, result, probe, pilot, startupSeconds);
         return 0;
     }
 
@@ -152,7 +168,7 @@ public static class Program
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
-    private static void WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
+    private static void WriteReport(Options options, ulong seed, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -160,7 +176,7 @@ public static class Program
             w.WriteStartObject();
             w.WriteNumber("frames", result.frames);
             w.WriteString("scene", runtime.currentScene?.name ?? "");
-            w.WriteNumber("seed", options.seed);
+            w.WriteNumber("seed", seed);
             w.WriteString("mode", runtime.store.GetString(Prefs.GameMode));
             w.WriteNumber("areaID", probe.areaID);
             w.WriteStartArray("areasVisited");
@@ -176,7 +192,7 @@ public static class Program
             w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
             w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));
-            w.WriteNumber("simulatedSeconds", Math.Round(result.frames * (double)HeadlessHost.FrameTime, 3));
+            w.WriteNumber("simulatedSeconds", Math.Round(result.simulatedSeconds, 3));
             w.WriteEndObject();
         }
         string json = System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -8,7 +8,7 @@ namespace Inkrun.Desktop;
 /// <summary>Runs the game in a window (Raylib), with the same hooks the headless host offers.</summary>
 public static class WindowMode
 {
-    public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe)
+    public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe, Inkrun.Engine.Input.IFrameTap? tap = null)
     {
         if (options.frames > int.MaxValue)
         {
@@ -25,6 +25,8 @@ public static class WindowMode
             defaultFont = assets.font,
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
+            tap = tap,
+            readDevices = options.replay == null,
         };
         return WindowHost.Run(runtime, window);
     }

@@ -64,7 +64,7 @@ public static class WindowHost
         var renderer = new SceneRenderer();
         bool captured = false;
         int fps = -1;
-        bool trackFocus = !options.hidden && !scripted, everFocused = false, lastFocused = true;
+        bool trackFocus = !options.hidden && !scripted && options.readDevices, everFocused = false, lastFocused = true;
         try
         {
             for (long frame = 0; ; frame++)
@@ -81,7 +81,11 @@ public static class WindowHost
                 {
                     bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
                     if (focused) everFocused = true;
-                    if (everFocused && focused != lastFocused) runtime.NotifyFocus(focused);
+                    if (everFocused && focused != lastFocused)
+                    {
+                        options.tap?.Focus(focused);
+                        runtime.NotifyFocus(focused);
+                    }
                     lastFocused = focused;
                 }
 
@@ -90,10 +94,15 @@ public static class WindowHost
                 var camera = scene == null ? null : FirstActiveCamera(scene);
                 var view = ViewRect.Fit(ww, wh, camera?.aspect ?? 16f / 9f);
                 bool menuFocused = scene?.TryGetSystem<UISystem>()?.focused != null;
-                RaylibInput.Read(runtime.input, view, menuFocused);
+                if (options.readDevices) RaylibInput.Read(runtime.input, view, menuFocused);
 
                 options.beforeFrame?.Invoke(frame);
                 float dt = scripted ? FixedFrameTime : RL.GetFrameTime();
+                if (options.tap != null && !options.tap.TryStep(frame, ref dt))
+                {
+                    runtime.Quit();
+                    break;
+                }
                 if (scene != null) runtime.Frame(dt);
                 options.afterFrame?.Invoke(frame);
                 audio?.Pump();

@@ -34,6 +34,15 @@ public sealed class WindowOptions
     /// <summary>Called before each frame with the frame number (scripted input, autopilot).</summary>
     public Action<long>? beforeFrame;
 
+    /// <summary>
+    /// Records each frame's input and frame time, or replays a recording; a replay also sets
+    /// <see cref="readDevices"/> false, so that the recorded input alone drives the game.
+    /// </summary>
+    public Inkrun.Engine.Input.IFrameTap? tap;
+
+    /// <summary>Reads the keyboard, mouse and gamepad (and the window's focus) into the game's input.</summary>
+    public bool readDevices = true;
+
     /// <summary>Called after each frame's update, before it is drawn.</summary>
     public Action<long>? afterFrame;
 }
