@@ -1,4 +1,5 @@
 using Inkrun.Engine;
+using Inkrun.Engine.Storage;
 using Inkrun.Engine.Raylib;
 using Inkrun.Game;
 using Inkrun.Game.Tools;
@@ -28,6 +29,31 @@ public static class WindowMode
             tap = tap,
             readDevices = options.replay == null,
         };
+        // The player's window comes back as it was left; scripted and hidden runs keep the defaults.
+        if (!options.hidden && options.frames == null && options.replay == null) Remember(runtime.store, window);
         return WindowHost.Run(runtime, window);
+    }
+
+    public const string WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight",
+        WindowFullscreen = "windowFullscreen";
+
+    /// <summary>Opens the window at the stored place, size and mode, and stores them as the player changes them.</summary>
+    internal static void Remember(PreferenceStore store, WindowOptions window)
+    {
+        if (store.HasKey(WindowWidth) && store.HasKey(WindowHeight))
+        {
+            int w = store.GetInt(WindowWidth), h = store.GetInt(WindowHeight);
+            if (w >= 320 && h >= 180 && w <= 16384 && h <= 16384) (window.width, window.height) = (w, h);
+        }
+        if (store.HasKey(WindowX) && store.HasKey(WindowY)) (window.x, window.y) = (store.GetInt(WindowX), store.GetInt(WindowY));
+        window.fullscreen |= store.GetInt(WindowFullscreen) == 1;
+        window.placementChanged = p =>
+        {
+            store.SetInt(WindowX, p.x);
+            store.SetInt(WindowY, p.y);
+            store.SetInt(WindowWidth, p.width);
+            store.SetInt(WindowHeight, p.height);
+            store.SetInt(WindowFullscreen, p.fullscreen ? 1 : 0);
+        };
     }
 }

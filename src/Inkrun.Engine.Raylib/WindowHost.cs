@@ -58,6 +58,8 @@ public static class WindowHost
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        if (options.x is int wx && options.y is int wy && OnSomeMonitor(wx, wy, options.width, options.height)) RL.SetWindowPosition(wx, wy);
+        var placement = new PlacementWatch(options);
         if (options.fullscreen) RL.ToggleBorderlessWindowed();
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
@@ -76,7 +78,12 @@ public static class WindowHost
                 }
                 int target = uncapped ? 0 : Math.Max(0, runtime.time.targetFrameRate);
                 if (target != fps) { RL.SetTargetFPS(target); fps = target; }
-                if (RaylibInput.FullscreenToggled()) RL.ToggleBorderlessWindowed();
+                if (options.readDevices && RaylibInput.FullscreenToggled())
+                {
+                    placement.fullscreen = !placement.fullscreen;
+                    RL.ToggleBorderlessWindowed();
+                }
+                placement.Check();
                 if (trackFocus)
                 {
                     bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
@@ -93,8 +100,7 @@ public static class WindowHost
                 var scene = runtime.currentScene;
                 var camera = scene == null ? null : FirstActiveCamera(scene);
                 var view = ViewRect.Fit(ww, wh, camera?.aspect ?? 16f / 9f);
-                bool menuFocused = scene?.TryGetSystem<UISystem>()?.focused != null;
-                if (options.readDevices) RaylibInput.Read(runtime.input, view, menuFocused);
+                if (options.readDevices) RaylibInput.Read(runtime.input, view);
 
                 options.beforeFrame?.Invoke(frame);
                 float dt = scripted ? FixedFrameTime : RL.GetFrameTime();
@@ -129,6 +135,42 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Whether a window at this place would show at least a corner of it on some monitor.</summary>
+    private static bool OnSomeMonitor(int x, int y, int width, int height)
+    {
+        const int Margin = 64;
+        int monitors = RL.GetMonitorCount();
+        for (int m = 0; m < monitors; m++)
+        {
+            var at = RL.GetMonitorPosition(m);
+            int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+            if (x + width - Margin > at.X && x + Margin < at.X + mw && y >= at.Y - Margin && y + Margin < at.Y + mh) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Notices the player moving, resizing or switching the window and reports it.</summary>
+    private sealed class PlacementWatch(WindowOptions options)
+    {
+        public bool fullscreen = options.fullscreen;
+        private WindowPlacement last = new(options.x ?? int.MinValue, options.y ?? int.MinValue, options.width, options.height, options.fullscreen);
+
+        public void Check()
+        {
+            if (options.placementChanged == null) return;
+            var now = last with { fullscreen = fullscreen };
+            // The windowed place and size are what is kept; while fullscreen they stay as they were.
+            if (!fullscreen && !RL.IsWindowMinimized())
+            {
+                var at = RL.GetWindowPosition();
+                now = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+            }
+            if (now == last) return;
+            last = now;
+            options.placementChanged(now);
+        }
     }
 
     private static Inkrun.Engine.Graphics.Camera? FirstActiveCamera(Scene scene)

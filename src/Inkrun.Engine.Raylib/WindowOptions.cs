@@ -10,6 +10,16 @@ public sealed class WindowOptions
     public int height = 720;
     public string title = "Inkrun";
 
+    /// <summary>Where the window's top-left corner opens on the desktop; null lets the system choose.
+    /// A place on no monitor is ignored.</summary>
+    public int? x, y;
+
+    /// <summary>
+    /// Called when the player moves or resizes the window or switches fullscreen (at most once a
+    /// frame), with the windowed place and size (kept as they were while fullscreen lasts).
+    /// </summary>
+    public Action<WindowPlacement>? placementChanged;
+
     /// <summary>Opens the window hidden (for screenshots and tests under a virtual display).</summary>
     public bool hidden;
 
@@ -46,3 +56,6 @@ public sealed class WindowOptions
     /// <summary>Called after each frame's update, before it is drawn.</summary>
     public Action<long>? afterFrame;
 }
+
+/// <summary>A window's place and size when windowed, and whether it is fullscreen.</summary>
+public readonly record struct WindowPlacement(int x, int y, int width, int height, bool fullscreen);

@@ -154,8 +154,9 @@ public sealed class InputActions
         if (conflict >= 0 && conflict != action) return RebindResult.Conflict;
         conflict = -1;
         var list = bindings[action];
+        int at = list.FindIndex(b => b.device == binding.device);
         list.RemoveAll(b => b.device == binding.device);
-        list.Add(binding);
+        list.Insert(at < 0 ? list.Count : Math.Min(at, list.Count), binding);
         return RebindResult.Done;
     }
 
