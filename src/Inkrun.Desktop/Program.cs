@@ -110,6 +110,9 @@ public static class Program
         if (recorded == null && options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
 
         using var runtime = new GameRuntime(store, seed);
+        // The built-in board stops with the run (not only at process exit), so its database is closed
+        // before the folders are used again, as tests that run the game in their own process do.
+        using var services = new ServicesScope(runtime);
         DesktopServices.Install(runtime, assets, folders, options);
         // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
         string first = recorded?.scene ?? options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
@@ -210,4 +213,10 @@ public static class Program
             File.Move(tmp, options.report!, overwrite: true);
         }
     }
+}
+
+/// <summary>Disposes the run's disposable services (the built-in board) when the run ends.</summary>
+internal sealed class ServicesScope(GameRuntime runtime) : IDisposable
+{
+    public void Dispose() => runtime.services.Get<BuiltInBoard>()?.Dispose();
 }
