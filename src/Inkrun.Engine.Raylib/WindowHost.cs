@@ -61,6 +61,8 @@ public static class WindowHost
         if (options.x is int wx && options.y is int wy && OnSomeMonitor(wx, wy, options.width, options.height)) RL.SetWindowPosition(wx, wy);
         var placement = new PlacementWatch(options);
         if (options.fullscreen) RL.ToggleBorderlessWindowed();
+        var control = new Inkrun.Engine.Hosting.WindowControl { fullscreen = options.fullscreen };
+        runtime.services.Set(control);
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
         var renderer = new SceneRenderer();
@@ -78,9 +80,10 @@ public static class WindowHost
                 }
                 int target = uncapped ? 0 : Math.Max(0, runtime.time.targetFrameRate);
                 if (target != fps) { RL.SetTargetFPS(target); fps = target; }
-                if (options.readDevices && RaylibInput.FullscreenToggled())
+                if (options.readDevices && RaylibInput.FullscreenToggled()) control.fullscreen = !control.fullscreen;
+                if (control.fullscreen != placement.fullscreen)
                 {
-                    placement.fullscreen = !placement.fullscreen;
+                    placement.fullscreen = control.fullscreen;
                     RL.ToggleBorderlessWindowed();
                 }
                 placement.Check();

@@ -56,7 +56,17 @@ public sealed class InputState
     /// The game's actions and the keys and buttons bound to them; the action edges are worked out
     /// from them each frame. Null: no actions (every action reads as up).
     /// </summary>
-    public InputActions? actions { get; set; }
+    public InputActions? actions
+    {
+        get => actionMap;
+        set
+        {
+            actionMap = value;
+            // A table attached mid-frame reads the keys already down this frame at once.
+            UpdateActions();
+        }
+    }
+    private InputActions? actionMap;
 
     public int screenWidth { get; set; } = 1920;
     public int screenHeight { get; set; } = 1080;
@@ -148,6 +158,19 @@ public sealed class InputState
         pointerRaw = false;
     }
 
+    private void UpdateActions()
+    {
+        var map = actionMap;
+        for (int a = 0; a < actionDown.Length; a++)
+        {
+            bool held = actionForced[a] || (map != null && a < map.count && map.IsHeld(a, down, padDown));
+            actionPressed[a] = held && !actionWasDown[a];
+            actionReleased[a] = !held && actionWasDown[a];
+            actionWasDown[a] = held;
+            actionDown[a] = held;
+        }
+    }
+
     /// <summary>Computes this frame's edges from the raw state.</summary>
     public void BeginFrame()
     {
@@ -163,15 +186,7 @@ public sealed class InputState
             padReleased[i] = !padDown[i] && padWasDown[i];
             padWasDown[i] = padDown[i];
         }
-        var map = actions;
-        for (int a = 0; a < actionDown.Length; a++)
-        {
-            bool held = actionForced[a] || (map != null && a < map.count && map.IsHeld(a, down, padDown));
-            actionPressed[a] = held && !actionWasDown[a];
-            actionReleased[a] = !held && actionWasDown[a];
-            actionWasDown[a] = held;
-            actionDown[a] = held;
-        }
+        UpdateActions();
         pointerPressed = pointerRaw && !pointerWas;
         pointerReleased = !pointerRaw && pointerWas;
         pointerHeld = pointerRaw;
