@@ -358,8 +358,8 @@ public sealed partial class MainMenuScene
         kit.Text("TutorialLabel", p, "Show the tutorial", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(left + 330, -155),
             new Vector2(520, 70));
         var platform = host.AddComponent<PlatformSettings>();
-        var quality = kit.Button("Quality", p, "Quality: Auto", Centre, new Vector2(left - 35, -265), SettingsTuning.platformButton);
-        var rewards = kit.Button("Rewards", p, "Rewards: On", Centre, new Vector2(left + 355, -265), SettingsTuning.platformButton);
+        var quality = kit.Button("Quality", p, "Quality: Auto", Centre, new Vector2(left + 20, -265), SettingsTuning.platformButton);
+        var rewards = kit.Button("Rewards", p, "Rewards: On", Centre, new Vector2(left + 405, -265), SettingsTuning.platformButton);
         platform.qualityCaption = quality.gameObject.GetComponentInChildren<UIText>();
         platform.rewardsCaption = rewards.gameObject.GetComponentInChildren<UIText>();
         Wire(quality, platform.ToggleQuality);

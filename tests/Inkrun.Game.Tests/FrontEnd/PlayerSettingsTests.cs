@@ -270,7 +270,7 @@ public sealed class PlayerSettingsTests
         }
         var missed = controls.Where(b => b.navigable && !reached.Contains(b)).Select(b => b.name).ToList();
         Assert.Empty(missed);
-        Assert.Equal(16, controls.Count(b => b.navigable)); // 2 switches, 4 steps, 2 boxes, 6 slots, reset, back
+        Assert.Equal(18, controls.Count(b => b.navigable)); // 2 switches, 4 steps, 2 boxes, quality, rewards, 6 slots, reset, back
 
         var slot = rt.currentScene.Find("JumpKey")!.GetComponent<UIButton>()!;
         ui.SetFocus(slot);
