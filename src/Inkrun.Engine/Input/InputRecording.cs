@@ -38,6 +38,9 @@ public static class InputRecordingFormat
 /// <summary>Writes every frame's raw input and frame time; allocation-free per frame.</summary>
 public sealed class InputRecorder : IFrameTap, IDisposable
 {
+    /// <summary>Frames between writes to the file.</summary>
+    public const int FlushEvery = 60;
+
     private readonly TextWriter writer;
     private readonly InputState input;
     private readonly bool[] keys = new bool[(int)Key.Count];
@@ -149,6 +152,8 @@ public sealed class InputRecorder : IFrameTap, IDisposable
         writer.WriteLine();
         first = false;
         framesWritten++;
+        // A run that ends in a crash still leaves the recording of what led to it.
+        if (framesWritten % FlushEvery == 0) writer.Flush();
         return true;
     }
 
