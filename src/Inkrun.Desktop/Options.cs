@@ -36,8 +36,9 @@ public sealed class Options
                                 LoadingScreen, Endless, StoryModeIntro, Credits
           --frames N            stop after N frames (headless default: 600)
           --seed N              seed of the random sources (default 1)
-          --data-dir DIR        folder of the stored preferences, log and caches
-                                (default $XDG_DATA_HOME/inkrun or ~/.local/share/inkrun)
+          --data-dir DIR        keep everything in DIR: preferences, settings, log and caches
+                                (by default each kind has its own folder: ~/.config/inkrun,
+                                ~/.local/share/inkrun, ~/.local/state/inkrun, ~/.cache/inkrun)
           --mode MODE           write "GameMode" before the scene starts: Story, Endless or level;
                                 without --scene the run starts in the game scene
           --level N             with --mode level: the area replayed ("levelLoopID"), one of
