@@ -46,6 +46,9 @@ public sealed class InputRecorder : IFrameTap, IDisposable
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] pads = new bool[(int)PadButton.Count];
     private readonly bool[] forced = new bool[InputActions.MaxActions];
+    private readonly bool[] nowKeys = new bool[(int)Key.Count];
+    private readonly bool[] nowPads = new bool[(int)PadButton.Count];
+    private readonly bool[] nowForced = new bool[InputActions.MaxActions];
     private readonly char[] number = new char[32];
     private bool pointerDown, first = true;
     private Vector2 pointer;
@@ -75,51 +78,12 @@ public sealed class InputRecorder : IFrameTap, IDisposable
             writer.Write(pendingFocus == 1 ? " f=1" : " f=0");
             pendingFocus = -1;
         }
-        bool changed = first;
-        for (int i = 0; i < keys.Length && !changed; i++) changed = keys[i] != input.GetKeyRaw((Key)i);
-        if (changed)
-        {
-            writer.Write(" k=");
-            bool comma = false;
-            for (int i = 0; i < keys.Length; i++)
-            {
-                keys[i] = input.GetKeyRaw((Key)i);
-                if (!keys[i]) continue;
-                if (comma) writer.Write(',');
-                writer.Write(InputRecordingFormat.KeyNames[i]);
-                comma = true;
-            }
-        }
-        changed = first;
-        for (int i = 0; i < pads.Length && !changed; i++) changed = pads[i] != input.GetPadRaw((PadButton)i);
-        if (changed)
-        {
-            writer.Write(" g=");
-            bool comma = false;
-            for (int i = 0; i < pads.Length; i++)
-            {
-                pads[i] = input.GetPadRaw((PadButton)i);
-                if (!pads[i]) continue;
-                if (comma) writer.Write(',');
-                writer.Write(InputRecordingFormat.PadNames[i]);
-                comma = true;
-            }
-        }
-        changed = first;
-        for (int i = 0; i < forced.Length && !changed; i++) changed = forced[i] != input.GetActionRaw(i);
-        if (changed)
-        {
-            writer.Write(" a=");
-            bool comma = false;
-            for (int i = 0; i < forced.Length; i++)
-            {
-                forced[i] = input.GetActionRaw(i);
-                if (!forced[i]) continue;
-                if (comma) writer.Write(',');
-                WriteNumber(i);
-                comma = true;
-            }
-        }
+        for (int i = 0; i < nowKeys.Length; i++) nowKeys[i] = input.GetKeyRaw((Key)i);
+        for (int i = 0; i < nowPads.Length; i++) nowPads[i] = input.GetPadRaw((PadButton)i);
+        for (int i = 0; i < nowForced.Length; i++) nowForced[i] = input.GetActionRaw(i);
+        WriteSetIfChanged(" k=", keys, nowKeys, InputRecordingFormat.KeyNames);
+        WriteSetIfChanged(" g=", pads, nowPads, InputRecordingFormat.PadNames);
+        WriteSetIfChanged(" a=", forced, nowForced, null);
         if (first || pointerDown != input.pointerRawDown || pointer != input.pointerRawPosition)
         {
             pointerDown = input.pointerRawDown;
@@ -155,6 +119,23 @@ public sealed class InputRecorder : IFrameTap, IDisposable
         // A run that ends in a crash still leaves the recording of what led to it.
         if (framesWritten % FlushEvery == 0) writer.Flush();
         return true;
+    }
+
+    /// <summary>Writes the members of a set (by name, or by number) when it differs from the last one written.</summary>
+    private void WriteSetIfChanged(string tag, bool[] last, bool[] now, string[]? names)
+    {
+        if (!first && now.AsSpan().SequenceEqual(last)) return;
+        now.CopyTo(last, 0);
+        writer.Write(tag);
+        bool comma = false;
+        for (int i = 0; i < now.Length; i++)
+        {
+            if (!now[i]) continue;
+            if (comma) writer.Write(',');
+            if (names != null) writer.Write(names[i]);
+            else WriteNumber(i);
+            comma = true;
+        }
     }
 
     private void WriteNumber(float value)
