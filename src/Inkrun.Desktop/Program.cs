@@ -87,6 +87,8 @@ public static class Program
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
         // A replay starts where its recording started: same seed, first scene, autopilot and preferences.
         var (replay, recorded) = options.replay != null ? RecordingStart.Open(options.replay) : (null, null);
+        // A recording that cannot be written is said before any start-up work.
+        using var recordFile = options.recordInput != null ? RecordingStart.Create(options.recordInput) : null;
         ulong seed = recorded?.seed ?? options.seed;
         var assets = GameAssets.Load((int)(seed % int.MaxValue), folders.cacheFiles);
         if (options.soundSheet != null)
@@ -122,7 +124,6 @@ public static class Program
             return 2;
         }
         bool autopilot = recorded?.autopilot ?? options.autopilot;
-        using var recordFile = options.recordInput != null ? RecordingStart.Create(options.recordInput) : null;
         using var recorder = recordFile == null ? null : new InputRecorder(recordFile, runtime.input,
             new RecordingStart { seed = seed, scene = first, autopilot = autopilot, prefs = store.Export() }.ToHeader());
         replay?.Attach(runtime);

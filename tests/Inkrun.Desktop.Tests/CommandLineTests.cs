@@ -79,8 +79,8 @@ public sealed class HeadlessRunTests
         }
         finally
         {
-            Directory.Delete(dir1, true);
-            Directory.Delete(dir2, true);
+            StartupTests.TryDelete(dir1);
+            StartupTests.TryDelete(dir2);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class HeadlessRunTests
             Assert.Equal("level", store.GetString("GameMode"));
             Assert.Equal(1, store.GetInt("levelLoopID"));
         }
-        finally { Directory.Delete(dir, true); }
+        finally { StartupTests.TryDelete(dir); }
     }
 }
 

@@ -143,4 +143,21 @@ public sealed class StartupTests
         }
         finally { TryDelete(dir); }
     }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_or_goes_with_a_replay_is_refused()
+    {
+        string dir = Directory.CreateTempSubdirectory("inkrun-record").FullName;
+        try
+        {
+            var (code, error) = RunMain("--headless", "--record-input", Path.Combine(dir, "no-such-folder", "run.rec"), "--data-dir", dir);
+            Assert.Equal(2, code);
+            Assert.Contains("cannot write the recording", error);
+            Assert.False(File.Exists(Path.Combine(dir, "boards.db")), "nothing starts before the recording is open");
+            (code, error) = RunMain("--headless", "--replay", "a.rec", "--record-input", "b.rec");
+            Assert.Equal(2, code);
+            Assert.Contains("do not go together", error);
+        }
+        finally { TryDelete(dir); }
+    }
 }
