@@ -100,6 +100,7 @@ public sealed class HeadlessRunTests
     }
 }
 
+[Collection("process-wide")]
 public sealed class ReportTargetTests
 {
     [Theory]
@@ -127,7 +128,7 @@ public sealed class ReportTargetTests
         }
         finally
         {
-            Directory.Delete(dir, true);
+            StartupTests.TryDelete(dir);
         }
     }
 }
