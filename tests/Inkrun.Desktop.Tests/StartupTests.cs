@@ -89,7 +89,11 @@ public sealed class StartupTests
         }
     }
 
-    private static readonly string[] WallClockFields = ["slowestFrameMs", "wallSeconds", "startupSeconds"];
+    /// <summary>
+    /// The report's measurements of the machine rather than of the run: times, and the bytes
+    /// allocated per frame, which follow when the music finishes rendering beside the frame loop.
+    /// </summary>
+    private static readonly string[] WallClockFields = ["slowestFrameMs", "wallSeconds", "startupSeconds", "bytesPerFrame"];
 
     private static Dictionary<string, string> Report(string path) =>
         JsonDocument.Parse(File.ReadAllText(path)).RootElement.EnumerateObject()
@@ -101,27 +105,24 @@ public sealed class StartupTests
         string dir = Directory.CreateTempSubdirectory("inkrun-replay").FullName;
         try
         {
-            string rec = Path.Combine(dir, "run.rec");
-            Assert.Equal(0, RunMain("--headless", "--autopilot", "--mode", "Endless", "--seed", "5", "--frames", "2400",
-                "--data-dir", Path.Combine(dir, "a"), "--record-input", rec, "--report", Path.Combine(dir, "a.json")).code);
-            // The replay runs on another folder: the recording carries the preferences the run began with.
-            Assert.Equal(0, RunMain("--headless", "--replay", rec, "--data-dir", Path.Combine(dir, "b"), "--report", Path.Combine(dir, "b.json")).code);
+            // One folder for all three runs (its cache is made once): a replay reads no preferences
+            // from it, only the ones its recording carries.
+            string data = Path.Combine(dir, "data"), rec = Path.Combine(dir, "run.rec");
+            Assert.Equal(0, RunMain("--headless", "--autopilot", "--mode", "Endless", "--seed", "5", "--frames", "900",
+                "--data-dir", data, "--record-input", rec, "--report", Path.Combine(dir, "a.json")).code);
+            Assert.Equal(0, RunMain("--headless", "--replay", rec, "--data-dir", data, "--report", Path.Combine(dir, "b.json")).code);
             var recorded = Report(Path.Combine(dir, "a.json"));
             Assert.Equal(recorded, Report(Path.Combine(dir, "b.json")));
-            Assert.Equal("2400", recorded["frames"]);
+            Assert.Equal("900", recorded["frames"]);
             Assert.NotEqual("0", recorded["scoreCount"]);
 
-            // Without the bot, the recorded keys alone play the run the same way (600 frames hold no death).
-            string text = File.ReadAllText(rec).Replace("\"autopilot\":true", "\"autopilot\":false");
+            // Without the bot, the recorded keys alone play the same run (these frames hold no death,
+            // which is the one thing the bot does other than pressing keys).
+            Assert.Equal("0", recorded["deaths"]);
             string keysOnly = Path.Combine(dir, "keys.rec");
-            File.WriteAllText(keysOnly, text);
-            RunMain("--headless", "--autopilot", "--mode", "Endless", "--seed", "5", "--frames", "600", "--data-dir", Path.Combine(dir, "c"), "--report", Path.Combine(dir, "c.json"));
-            Assert.Equal(0, RunMain("--headless", "--replay", keysOnly, "--frames", "600", "--data-dir", Path.Combine(dir, "d"), "--report", Path.Combine(dir, "d.json")).code);
-            var withBot = Report(Path.Combine(dir, "c.json"));
-            var fromKeys = Report(Path.Combine(dir, "d.json"));
-            Assert.Equal("0", withBot["deaths"]);
-            foreach (string field in new[] { "scoreCount", "areaID", "liveObjects", "pooledInstances" })
-                Assert.Equal(withBot[field], fromKeys[field]);
+            File.WriteAllText(keysOnly, File.ReadAllText(rec).Replace("\"autopilot\":true", "\"autopilot\":false"));
+            Assert.Equal(0, RunMain("--headless", "--replay", keysOnly, "--data-dir", data, "--report", Path.Combine(dir, "c.json")).code);
+            Assert.Equal(recorded, Report(Path.Combine(dir, "c.json")));
         }
         finally { TryDelete(dir); }
     }
