@@ -8,7 +8,7 @@ namespace Inkrun.Desktop;
 /// The desktop's game services: a player profile that a launcher or the player provides. Sign-in
 /// succeeds when the installation names its player — the environment variable
 /// <see cref="NameVariable"/> (when set and not empty) or the "name" of <see cref="ProfileFile"/> in the
-/// data folder — and fails otherwise; the operating system's account is never read.
+/// configuration folder — and fails otherwise; the operating system's account is never read.
 /// </summary>
 public sealed class DesktopGameServices : IGameServicesPlatform
 {

@@ -11,15 +11,19 @@ public static partial class DesktopServices
     /// <summary>The built-in board's database, in the data folder.</summary>
     public const string BoardDatabaseName = "boards.db";
 
+    /// <summary>The boards with their settings and database in one folder (<c>--data-dir</c>).</summary>
+    internal static LeaderboardSettings InstallLeaderboards(GameRuntime runtime, string dataDir, Func<string, string?> environment) =>
+        InstallLeaderboards(runtime, dataDir, dataDir, environment);
+
     /// <summary>
-    /// Reads the board settings and puts them in the runtime's services. With a remote board set up
+    /// Reads the board settings (from the configuration folder) and puts them in the runtime's services. With a remote board set up
     /// the game uses it; with none, a board service is started in this process on a free loopback
     /// port (its database "boards.db" in the data folder) on a background task, and the settings wait
     /// in the Starting state until it listens. Bad settings switch the boards off; the game runs on.
     /// </summary>
-    internal static LeaderboardSettings InstallLeaderboards(GameRuntime runtime, string dataDir, Func<string, string?> environment)
+    internal static LeaderboardSettings InstallLeaderboards(GameRuntime runtime, string configDir, string dataDir, Func<string, string?> environment)
     {
-        var settings = LeaderboardSettings.Load(dataDir, environment);
+        var settings = LeaderboardSettings.Load(configDir, environment);
         foreach (string note in settings.notes) Log.Info("Leaderboards: " + note);
         switch (settings.state)
         {
@@ -34,7 +38,7 @@ public static partial class DesktopServices
             default:
                 foreach (string problem in settings.problems) Log.Warn("Leaderboards: " + problem);
                 Log.Warn("Leaderboards are switched off until the settings are corrected (" + LeaderboardSettings.FileName +
-                         " in the data folder, or the INKRUN_LB_* environment variables)");
+                         " in the configuration folder, or the INKRUN_LB_* environment variables)");
                 break;
         }
         runtime.services.Set(settings);

@@ -23,6 +23,8 @@ public sealed class Options
     public bool help;
     public bool fullscreen;
     public bool mute;
+    public string? recordInput;
+    public string? replay;
 
     public static readonly int[] AreaNumbers = { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 };
 
@@ -40,8 +42,9 @@ public sealed class Options
             v => o.frames = OptionTable.WholeNumber("--frames", v, 1, long.MaxValue, "a positive whole number"))
         .Value("--seed", "N", "seed of the random sources (default 1)", v => o.seed = Seed(v))
         .Value("--data-dir", "DIR", """
-            folder of the stored preferences, log and caches
-            (default $XDG_DATA_HOME/inkrun or ~/.local/share/inkrun)
+            keep everything in DIR: preferences, settings, log and caches
+            (by default each kind has its own folder: ~/.config/inkrun,
+            ~/.local/share/inkrun, ~/.local/state/inkrun, ~/.cache/inkrun)
             """, v => o.dataDir = DataFolder(v))
         .Value("--mode", "MODE", """
             write "GameMode" before the scene starts: Story, Endless or level;
@@ -71,6 +74,12 @@ public sealed class Options
             """, v => o.soundSheet = SheetFolder(v))
         .Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter toggles)", () => o.fullscreen = true)
         .Flag("--mute", "no sound output", () => o.mute = true)
+        .Value("--record-input", "FILE", "write every frame's input and frame time to FILE (for bug reports)",
+            v => o.recordInput = OptionTable.OutputFile("--record-input", v))
+        .Value("--replay", "FILE", """
+            play a recording back (with --headless, or in a window); the seed,
+            scene, mode and autopilot are the recording's
+            """, v => o.replay = v)
         .Flag("--help", "show this text", () => o.help = true, alias: "-h");
 
     /// <summary>The names of every option, as the help lists them.</summary>
@@ -99,6 +108,7 @@ public sealed class Options
         if (o.level != null && o.mode != "level") throw new UsageException("--level goes with --mode level");
         if (o.screenshot != null && o.headless) throw new UsageException("--screenshot needs a window: drop --headless (use --hidden under Xvfb)");
         if (!o.headless && o.frames > int.MaxValue) throw new UsageException($"--frames takes at most {int.MaxValue} for a window run");
+        if (o.replay != null && o.recordInput != null) throw new UsageException("--replay and --record-input do not go together");
         return o;
     }
 

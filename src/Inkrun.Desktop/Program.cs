@@ -3,6 +3,7 @@ using Inkrun.CommandLine;
 using Inkrun.Engine;
 using Inkrun.Engine.Hosting;
 using Inkrun.Engine.Raylib;
+using Inkrun.Engine.Input;
 using Inkrun.Engine.Storage;
 using Inkrun.Game;
 using Inkrun.Game.Tools;
@@ -48,21 +49,35 @@ public static class Program
 
     public static int Run(Options options)
     {
-        string dataDir = options.dataDir ?? PreferenceStore.DefaultDirectory();
+        // A window run needs a display: say so before the art is built or the board service starts.
+        if (!options.headless && options.artSheet == null && options.soundSheet == null && !Inkrun.Engine.Raylib.WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("Inkrun: no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
+            return 2;
+        }
+        var folders = GameFolders.Resolve(options.dataDir);
+        IReadOnlyList<string> moved;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            folders.Create();
+            moved = folders.MoveOldFiles();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Inkrun: cannot use data folder '{dataDir}': {e.Message}");
+            Console.Error.WriteLine($"Inkrun: cannot use the game's folders ({e.Message})");
             return ExitCodes.Usage;
         }
-        using var logFile = LogFile.Open(Path.Combine(dataDir, "inkrun.log"));
+        using var logFile = LogFile.Open(folders.logFile);
         Log.Sink = logFile == null ? new ConsoleLogSink() : new TeeLogSink(new ConsoleLogSink(), logFile);
+        foreach (string line in moved) Log.Info("Folders: " + line);
         try
         {
-            return RunLogged(options, dataDir);
+            return RunLogged(options, folders);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("Inkrun: " + e.Message);
+            return 2;
         }
         catch (Exception e)
         {
@@ -75,13 +90,18 @@ public static class Program
         }
     }
 
-    private static int RunLogged(Options options, string dataDir)
+    private static int RunLogged(Options options, GameFolders folders)
     {
         var startupClock = System.Diagnostics.Stopwatch.StartNew();
-        var assets = GameAssets.Load((int)(options.seed % int.MaxValue), Path.Combine(dataDir, "cache"));
+        // A replay starts where its recording started: same seed, first scene, autopilot and preferences.
+        var (replay, recorded) = options.replay != null ? RecordingStart.Open(options.replay) : (null, null);
+        // A recording that cannot be written is said before any start-up work.
+        using var recordFile = options.recordInput != null ? RecordingStart.Create(options.recordInput) : null;
+        ulong seed = recorded?.seed ?? options.seed;
+        var assets = GameAssets.Load((int)(seed % int.MaxValue), folders.cacheFiles);
         try
         {
-            return RunWith(options, dataDir, assets, startupClock);
+            return RunWith(options, folders, assets, startupClock, replay, recorded, recordFile, seed);
         }
         finally
         {
@@ -90,7 +110,8 @@ public static class Program
         }
     }
 
-    private static int RunWith(Options options, string dataDir, GameAssets assets, System.Diagnostics.Stopwatch startupClock)
+    private static int RunWith(Options options, GameFolders folders, GameAssets assets, System.Diagnostics.Stopwatch startupClock,
+        InputReplay? replay, RecordingStart? recorded, StreamWriter? recordFile, ulong seed)
     {
         if (options.soundSheet != null)
         {
@@ -108,27 +129,35 @@ public static class Program
             return 0;
         }
 
-        using var store = PreferenceStore.Open(dataDir);
-        if (options.mode != null) store.SetString(Prefs.GameMode, options.mode);
-        if (options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
+        using var store = recorded != null ? PreferenceStore.InMemory(recorded.prefs) : PreferenceStore.Open(folders.data);
+        if (recorded == null && options.mode != null) store.SetString(Prefs.GameMode, options.mode);
+        if (recorded == null && options.level != null) store.SetInt(Prefs.LevelLoopID, options.level.Value);
 
-        using var runtime = new GameRuntime(store, options.seed);
-        DesktopServices.Install(runtime, assets, dataDir, options);
+        using var runtime = new GameRuntime(store, seed);
+        // The built-in board stops with the run (not only at process exit), so its database is closed
+        // before the folders are used again, as tests that run the game in their own process do.
+        using var services = new ServicesScope(runtime);
+        DesktopServices.Install(runtime, assets, folders, options);
         // A run with a mode given starts straight in the game scene; otherwise the game opens in its menu.
-        string first = options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
+        string first = recorded?.scene ?? options.scene ?? (options.mode != null ? InkrunGame.Endless : InkrunGame.FirstScene(runtime));
         if (!runtime.HasScene(first))
         {
             Console.Error.WriteLine($"Inkrun: no scene named '{first}' (scenes: {string.Join(", ", InkrunGame.SceneNames)})");
             return 2;
         }
+        bool autopilot = recorded?.autopilot ?? options.autopilot;
+        using var recorder = recordFile == null ? null : new InputRecorder(recordFile, runtime.input,
+            new RecordingStart { seed = seed, scene = first, autopilot = autopilot, prefs = store.Export() }.ToHeader());
+        replay?.Attach(runtime);
+        IFrameTap? tap = replay != null ? replay : recorder;
         runtime.LoadScene(first);
         Log.Info($"started in {startupClock.Elapsed.TotalSeconds:0.000} s");
 
         var probe = new RunProbe();
-        var pilot = options.autopilot ? new Autopilot() : null;
+        var pilot = autopilot ? new Autopilot() : null;
         if (!options.headless)
         {
-            return WindowMode.Run(runtime, assets, options, pilot, probe);
+            return WindowMode.Run(runtime, assets, options, pilot, probe, tap);
         }
 
         double startupSeconds = 0;
@@ -140,9 +169,10 @@ public static class Program
                 probe.Observe(runtime.currentScene);
                 if (f == 0) startupSeconds = SinceProcessStart();
             },
+            tap = tap,
         };
-        var result = host.Run(options.frames ?? 600);
-        if (options.report != null) return WriteReport(options, runtime, result, probe, pilot, startupSeconds);
+        var result = host.Run(options.frames ?? replay?.frameCount ?? 600);
+        if (options.report != null) return WriteReport(options, seed, runtime, result, probe, pilot, startupSeconds);
         return 0;
     }
 
@@ -164,7 +194,7 @@ public static class Program
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
-    private static int WriteReport(Options options, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
+    private static int WriteReport(Options options, ulong seed, GameRuntime runtime, HeadlessResult result, RunProbe probe, Autopilot? pilot, double startupSeconds)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -172,7 +202,7 @@ public static class Program
             w.WriteStartObject();
             w.WriteNumber("frames", result.frames);
             w.WriteString("scene", runtime.currentScene?.name ?? "");
-            w.WriteNumber("seed", options.seed);
+            w.WriteNumber("seed", seed);
             w.WriteString("mode", runtime.store.GetString(Prefs.GameMode));
             w.WriteNumber("areaID", probe.areaID);
             w.WriteStartArray("areasVisited");
@@ -188,7 +218,7 @@ public static class Program
             w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
             w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));
-            w.WriteNumber("simulatedSeconds", Math.Round(result.frames * (double)HeadlessHost.FrameTime, 3));
+            w.WriteNumber("simulatedSeconds", Math.Round(result.simulatedSeconds, 3));
             w.WriteNumber("peakMemoryMB", Math.Round(PeakMemoryBytes() / 1048576.0, 1));
             w.WriteEndObject();
         }
@@ -249,63 +279,8 @@ public static class Program
     }
 }
 
-/// <summary>
-/// A log sink appending to a file. Logging never takes the game down: a line that cannot be written
-/// (a full or failing disk) is dropped, and so is whatever is still buffered when the file is closed.
-/// </summary>
-public sealed class LogFile : ILogSink, IDisposable
+/// <summary>Disposes the run's disposable services (the built-in board) when the run ends.</summary>
+internal sealed class ServicesScope(GameRuntime runtime) : IDisposable
 {
-    private readonly FileStream file;
-    private readonly StreamWriter writer;
-    private readonly object gate = new();
-    private bool closed;
-
-    private LogFile(FileStream file)
-    {
-        this.file = file;
-        writer = new StreamWriter(file) { AutoFlush = true };
-    }
-
-    public static LogFile? Open(string path)
-    {
-        try
-        {
-            // Unbuffered: a line that fails to reach the disk is not kept to fail again later.
-            return new LogFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"[warn] cannot write the log file {path}: {e.Message}");
-            return null;
-        }
-    }
-
-    public void Info(string message) => Write("info", message);
-    public void Warn(string message) => Write("warn", message);
-    public void Error(string message) => Write("error", message);
-
-    private void Write(string level, string message)
-    {
-        lock (gate)
-        {
-            if (closed) return;
-            try { writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{level}] {message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (gate)
-        {
-            if (closed) return;
-            closed = true;
-            // Closing flushes what a failed write left in the buffers, which fails again on a full disk:
-            // the writer is closed for its sake, the file stream then closed without a flush.
-            try { writer.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            try { file.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
+    public void Dispose() => runtime.services.Get<BuiltInBoard>()?.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Inkrun.Engine;
+using Inkrun.Engine.Storage;
 using Inkrun.Engine.Raylib;
 using Inkrun.Game;
 using Inkrun.Game.Tools;
@@ -15,7 +16,7 @@ public static class WindowMode
 
     public const double HitchMs = 1000.0 / 30.0;
 
-    public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe)
+    public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe, Inkrun.Engine.Input.IFrameTap? tap = null)
     {
         var timing = new FrameTiming();
         var window = new WindowOptions
@@ -30,7 +31,11 @@ public static class WindowMode
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
             afterDraw = timing.FrameDrawn,
+            tap = tap,
+            readDevices = options.replay == null,
         };
+        // The player's window comes back as it was left; scripted and hidden runs keep the defaults.
+        if (!options.hidden && options.frames == null && options.replay == null) Remember(runtime.store, window);
         int code = WindowHost.Run(runtime, window);
         if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing);
         return code;
@@ -87,5 +92,28 @@ public static class WindowMode
             w.WriteEndObject();
         }
         return Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    public const string WindowX = "windowX", WindowY = "windowY", WindowWidth = "windowWidth", WindowHeight = "windowHeight",
+        WindowFullscreen = "windowFullscreen";
+
+    /// <summary>Opens the window at the stored place, size and mode, and stores them as the player changes them.</summary>
+    internal static void Remember(PreferenceStore store, WindowOptions window)
+    {
+        if (store.HasKey(WindowWidth) && store.HasKey(WindowHeight))
+        {
+            int w = store.GetInt(WindowWidth), h = store.GetInt(WindowHeight);
+            if (w >= 320 && h >= 180 && w <= 16384 && h <= 16384) (window.width, window.height) = (w, h);
+        }
+        if (store.HasKey(WindowX) && store.HasKey(WindowY)) (window.x, window.y) = (store.GetInt(WindowX), store.GetInt(WindowY));
+        window.fullscreen |= store.GetInt(WindowFullscreen) == 1;
+        window.placementChanged = p =>
+        {
+            store.SetInt(WindowX, p.x);
+            store.SetInt(WindowY, p.y);
+            store.SetInt(WindowWidth, p.width);
+            store.SetInt(WindowHeight, p.height);
+            store.SetInt(WindowFullscreen, p.fullscreen ? 1 : 0);
+        };
     }
 }

@@ -28,10 +28,15 @@ internal sealed class AudioOutput : IDisposable
     /// <summary>Opens the sound device; null (after one log line per process) when there is none.</summary>
     public static AudioOutput? TryOpen(AudioMixer mixer)
     {
+        QuietSoundLibrary.Install();
+        // The sound library's own warnings about a missing device would reach the terminal; the
+        // one line below says it in the log instead.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
-            WarnSilent("no sound device could be opened; the game runs silently");
+            WarnSilent("no sound device could be opened; the game runs silently (--mute skips looking for one)");
             return null;
         }
         RL.SetAudioStreamBufferSizeDefault(FramesPerHalfBuffer);

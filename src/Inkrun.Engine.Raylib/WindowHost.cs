@@ -121,14 +121,18 @@ public static class WindowHost
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        if (options.x is int wx && options.y is int wy && OnSomeMonitor(wx, wy, options.width, options.height)) RL.SetWindowPosition(wx, wy);
+        var placement = new PlacementWatch(options);
         if (options.fullscreen) RL.ToggleBorderlessWindowed();
+        var control = new Inkrun.Engine.Hosting.WindowControl { fullscreen = options.fullscreen };
+        runtime.services.Set(control);
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
         var renderer = new SceneRenderer();
         if (options.preload != null) renderer.Preload(options.preload);
         bool captured = false;
         int fps = -1;
-        bool trackFocus = !options.hidden && !scripted, everFocused = false, lastFocused = true;
+        bool trackFocus = !options.hidden && !scripted && options.readDevices, everFocused = false, lastFocused = true;
         try
         {
             for (long frame = 0; ; frame++)
@@ -140,12 +144,22 @@ public static class WindowHost
                 }
                 int target = uncapped ? 0 : Math.Max(0, runtime.time.targetFrameRate);
                 if (target != fps) { RL.SetTargetFPS(target); fps = target; }
-                if (RaylibInput.FullscreenToggled()) RL.ToggleBorderlessWindowed();
+                if (options.readDevices && RaylibInput.FullscreenToggled()) control.fullscreen = !control.fullscreen;
+                if (control.fullscreen != placement.fullscreen)
+                {
+                    placement.fullscreen = control.fullscreen;
+                    RL.ToggleBorderlessWindowed();
+                }
+                placement.Check();
                 if (trackFocus)
                 {
                     bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
                     if (focused) everFocused = true;
-                    if (everFocused && focused != lastFocused) runtime.NotifyFocus(focused);
+                    if (everFocused && focused != lastFocused)
+                    {
+                        options.tap?.Focus(focused);
+                        runtime.NotifyFocus(focused);
+                    }
                     lastFocused = focused;
                 }
 
@@ -153,11 +167,15 @@ public static class WindowHost
                 var scene = runtime.currentScene;
                 var camera = scene == null ? null : FirstActiveCamera(scene);
                 var view = ViewRect.Fit(ww, wh, camera?.aspect ?? 16f / 9f);
-                bool menuFocused = scene?.TryGetSystem<UISystem>()?.focused != null;
-                RaylibInput.Read(runtime.input, view, menuFocused);
+                if (options.readDevices) RaylibInput.Read(runtime.input, view);
 
                 options.beforeFrame?.Invoke(frame);
                 float dt = scripted ? FixedFrameTime : RL.GetFrameTime();
+                if (options.tap != null && !options.tap.TryStep(frame, ref dt))
+                {
+                    runtime.Quit();
+                    break;
+                }
                 if (scene != null) runtime.Frame(dt);
                 options.afterFrame?.Invoke(frame);
                 audio?.Pump();
@@ -205,6 +223,42 @@ public static class WindowHost
             else display.SetResolution((int)(windowWidth * kept), (int)(windowHeight * kept), true, 60);
         }
         return display.displayWidth > 0 ? Math.Clamp(display.screenWidth / (float)display.displayWidth, 0.1f, 1f) : 1f;
+    }
+
+    /// <summary>Whether a window at this place would show at least a corner of it on some monitor.</summary>
+    private static bool OnSomeMonitor(int x, int y, int width, int height)
+    {
+        const int Margin = 64;
+        int monitors = RL.GetMonitorCount();
+        for (int m = 0; m < monitors; m++)
+        {
+            var at = RL.GetMonitorPosition(m);
+            int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+            if (x + width - Margin > at.X && x + Margin < at.X + mw && y >= at.Y - Margin && y + Margin < at.Y + mh) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Notices the player moving, resizing or switching the window and reports it.</summary>
+    private sealed class PlacementWatch(WindowOptions options)
+    {
+        public bool fullscreen = options.fullscreen;
+        private WindowPlacement last = new(options.x ?? int.MinValue, options.y ?? int.MinValue, options.width, options.height, options.fullscreen);
+
+        public void Check()
+        {
+            if (options.placementChanged == null) return;
+            var now = last with { fullscreen = fullscreen };
+            // The windowed place and size are what is kept; while fullscreen they stay as they were.
+            if (!fullscreen && !RL.IsWindowMinimized())
+            {
+                var at = RL.GetWindowPosition();
+                now = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+            }
+            if (now == last) return;
+            last = now;
+            options.placementChanged(now);
+        }
     }
 
     private static Inkrun.Engine.Graphics.Camera? FirstActiveCamera(Scene scene)

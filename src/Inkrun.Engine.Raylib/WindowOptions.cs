@@ -10,6 +10,16 @@ public sealed class WindowOptions
     public int height = 720;
     public string title = "Inkrun";
 
+    /// <summary>Where the window's top-left corner opens on the desktop; null lets the system choose.
+    /// A place on no monitor is ignored.</summary>
+    public int? x, y;
+
+    /// <summary>
+    /// Called when the player moves or resizes the window or switches fullscreen (at most once a
+    /// frame), with the windowed place and size (kept as they were while fullscreen lasts).
+    /// </summary>
+    public Action<WindowPlacement>? placementChanged;
+
     /// <summary>Opens the window hidden (for screenshots and tests under a virtual display).</summary>
     public bool hidden;
 
@@ -40,9 +50,21 @@ public sealed class WindowOptions
     /// <summary>Called before each frame with the frame number (scripted input, autopilot).</summary>
     public Action<long>? beforeFrame;
 
+    /// <summary>
+    /// Records each frame's input and frame time, or replays a recording; a replay also sets
+    /// <see cref="readDevices"/> false, so that the recorded input alone drives the game.
+    /// </summary>
+    public Inkrun.Engine.Input.IFrameTap? tap;
+
+    /// <summary>Reads the keyboard, mouse and gamepad (and the window's focus) into the game's input.</summary>
+    public bool readDevices = true;
+
     /// <summary>Called after each frame's update, before it is drawn.</summary>
     public Action<long>? afterFrame;
 
     /// <summary>Called once each frame has been drawn and presented.</summary>
     public Action<long>? afterDraw;
 }
+
+/// <summary>A window's place and size when windowed, and whether it is fullscreen.</summary>
+public readonly record struct WindowPlacement(int x, int y, int width, int height, bool fullscreen);

@@ -19,13 +19,16 @@ public static class InkrunGame
     /// <summary>
     /// Sets a runtime up to run the game, as the executable, the benchmarks and the tests all do: the
     /// pictures, sounds and font where the scenes find them, the audio mixer (sources advance headless
-    /// too; a window adds the device), and every scene registered.
+    /// too; a window adds the device) at the player's volumes, the player's key bindings, and every
+    /// scene registered.
     /// </summary>
     public static void Install(GameRuntime runtime, GameAssets assets)
     {
         runtime.services.Set(assets);
         runtime.services.Set(assets.font);
         Engine.Audio.AudioMixer.Install(runtime);
+        AudioLevels.Apply(runtime);
+        runtime.input.actions = Controls.Load(runtime.store);
         Register(runtime, assets);
     }
 

@@ -41,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
         { "--report", "-" }, { "--hidden", null }, { "--screenshot", "{dir}/shot.png" }, { "--art-sheet", "{dir}/sheet.png" },
         { "--sound-sheet", "{dir}/sounds" },
         { "--fullscreen", null }, { "--mute", null }, { "--help", null },
+        { "--record-input", "{dir}/run.rec" }, { "--replay", "{dir}/run.rec" },
     };
 
     private static object? Read(Options o, string name) => name switch
@@ -49,6 +50,7 @@ public sealed class CommandLineTests : IDisposable
         "--data-dir" => o.dataDir, "--mode" => o.mode, "--level" => o.level?.ToString(), "--autopilot" => o.autopilot,
         "--report" => o.report, "--hidden" => o.hidden, "--screenshot" => o.screenshot, "--art-sheet" => o.artSheet, "--sound-sheet" => o.soundSheet,
         "--fullscreen" => o.fullscreen, "--mute" => o.mute, "--help" => o.help,
+        "--record-input" => o.recordInput, "--replay" => o.replay,
         _ => throw new ArgumentException("no reader for " + name),
     };
 
@@ -251,8 +253,8 @@ public sealed class HeadlessRunTests
         }
         finally
         {
-            Directory.Delete(dir1, true);
-            Directory.Delete(dir2, true);
+            StartupTests.TryDelete(dir1);
+            StartupTests.TryDelete(dir2);
         }
     }
 
@@ -286,7 +288,7 @@ public sealed class HeadlessRunTests
             Assert.Equal("level", store.GetString("GameMode"));
             Assert.Equal(1, store.GetInt("levelLoopID"));
         }
-        finally { Directory.Delete(dir, true); }
+        finally { StartupTests.TryDelete(dir); }
     }
 }
 
@@ -319,7 +321,7 @@ public sealed class ReportTargetTests
         }
         finally
         {
-            Directory.Delete(dir, true);
+            StartupTests.TryDelete(dir);
         }
     }
 }

@@ -3,8 +3,8 @@ namespace Inkrun.Engine.Audio;
 /// <summary>
 /// Mixes every playing <see cref="AudioSource"/> of the current scene (the clip and its one-shots)
 /// into interleaved float samples: per-source volume with a short ramp so changes do not click,
-/// pitch by linear interpolation, an optional two-pole low-pass per source, a master volume and a
-/// soft limiter on the sum. One mixer serves the whole runtime (<see cref="Install"/>).
+/// pitch by linear interpolation, an optional two-pole low-pass per source, a volume per group
+/// (effects, music), a master volume and a soft limiter on the sum. One mixer serves the whole runtime (<see cref="Install"/>).
 /// <para>
 /// With a sound device the host calls <see cref="Render"/> whenever the device wants samples; the
 /// sources' positions advance with the samples rendered. Without one (<see cref="deviceDriven"/>
@@ -26,6 +26,7 @@ public sealed class AudioMixer
     private readonly IReadOnlyList<AudioSource>? fixedSources;
     private float[] scratch = new float[2048];
     private float master = 1f;
+    private readonly float[] groupVolumes = [1f, 1f];
 
     /// <summary>A mixer for the current scene of a runtime.</summary>
     public AudioMixer(GameRuntime runtime, int channels = 2, int sampleRate = DefaultSampleRate)
@@ -67,6 +68,15 @@ public sealed class AudioMixer
     {
         get => master;
         set => master = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The volume of a group (0..1), applied on top of each of its sources' own volume.</summary>
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        if ((uint)group >= (uint)AudioGroup.Count) throw new ArgumentOutOfRangeException(nameof(group));
+        groupVolumes[(int)group] = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
     }
 
     /// <summary>Set by a host that feeds a sound device through <see cref="Render"/>.</summary>
@@ -142,7 +152,7 @@ public sealed class AudioMixer
         if (s.lowPassEnabled) LowPass(s, mono);
         else s.lpWasEnabled = false;
 
-        float target = s.mute ? 0f : s.volume;
+        float target = Gain(s);
         float start = s.appliedGain < 0 ? target : s.appliedGain;
         s.appliedGain = target;
         int ramp = Math.Min(GainRampFrames, frames);
@@ -270,7 +280,14 @@ public sealed class AudioMixer
             if (shot.position >= shot.clip.Samples.Length) RemoveOneShot(s, k);
             else k++;
         }
-        s.appliedGain = s.mute ? 0f : s.volume;
+        s.appliedGain = Gain(s);
+    }
+
+    private float Gain(AudioSource s)
+    {
+        if (s.mute) return 0f;
+        int g = (int)s.group;
+        return (uint)g < (uint)groupVolumes.Length ? s.volume * groupVolumes[g] : s.volume;
     }
 
     private static void RemoveOneShot(AudioSource s, int k)

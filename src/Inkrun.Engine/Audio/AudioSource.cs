@@ -1,5 +1,13 @@
 namespace Inkrun.Engine.Audio;
 
+/// <summary>The mixer's groups: each has its own volume, set by the player's settings.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+    Count,
+}
+
 /// <summary>
 /// A sound source on an object: one clip played or looped, plus one-shots layered on top. The
 /// scene's mixer advances and mixes every playing source; pausing keeps the position.
@@ -14,6 +22,9 @@ public sealed class AudioSource : Component
 
     /// <summary>0..1.</summary>
     public float volume { get => vol; set => vol = value < 0 ? 0 : value > 1 ? 1 : value; }
+
+    /// <summary>The mixer group whose volume scales this source (effects unless said otherwise).</summary>
+    public AudioGroup group;
 
     /// <summary>Playback speed and pitch, 1 = as recorded.</summary>
     public float pitch = 1f;

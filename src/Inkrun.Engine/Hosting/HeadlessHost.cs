@@ -14,6 +14,9 @@ public sealed class HeadlessResult
     /// <summary>Longest frame in milliseconds of wall time.</summary>
     public double slowestFrameMs;
     public double wallSeconds;
+
+    /// <summary>Game time stepped: the frames' times added up.</summary>
+    public double simulatedSeconds;
 }
 
 /// <summary>
@@ -35,6 +38,9 @@ public sealed class HeadlessHost
     /// <summary>Called after every frame.</summary>
     public Action<long>? afterFrame;
 
+    /// <summary>Records the frames' input, or replays a recording (its frame times replacing the fixed one).</summary>
+    public Inkrun.Engine.Input.IFrameTap? tap;
+
     public HeadlessResult Run(long frameCount)
     {
         var result = new HeadlessResult();
@@ -47,7 +53,10 @@ public sealed class HeadlessHost
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             beforeFrame?.Invoke(f);
-            runtime.Frame(FrameTime);
+            float dt = FrameTime;
+            if (tap != null && !tap.TryStep(f, ref dt)) break;
+            runtime.Frame(dt);
+            result.simulatedSeconds += dt;
             afterFrame?.Invoke(f);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             window[cursor] = allocated;

@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Inkrun.Engine.Input;
 
 /// <summary>
-/// A timeline of raw input for scripted runs and tests: keys going down and up and the pointer
+/// A timeline of raw input for scripted runs and tests: keys and pad buttons going down and up and the pointer
 /// pressing, moving and lifting at given frame numbers. <see cref="Apply"/> writes the changes due at
 /// a frame into an <see cref="InputState"/>; call it before running that frame.
 /// </summary>
 public sealed class ScriptedInput
 {
-    private enum Kind { Key, Pointer, Move }
+    private enum Kind { Key, Pointer, Move, Pad }
 
     private readonly struct Change(long frame, int order, Kind kind, Key key, bool down, Vector2 position)
     {
@@ -35,6 +35,10 @@ public sealed class ScriptedInput
         Key(frame, key, true);
         return Key(frame + Math.Max(1, frames), key, false);
     }
+
+    /// <summary>Puts a gamepad button down (or up) from <paramref name="frame"/> on.</summary>
+    public ScriptedInput Pad(long frame, PadButton button, bool down) =>
+        Add(new Change(frame, changes.Count, Kind.Pad, (Key)(int)button, down, default));
 
     /// <summary>Presses (or lifts) the pointer at a screen position (pixels, y from the bottom).</summary>
     public ScriptedInput Pointer(long frame, bool down, Vector2 position) =>
@@ -81,6 +85,7 @@ public sealed class ScriptedInput
                 case Kind.Key: input.SetKeyRaw(c.key, c.down); break;
                 case Kind.Pointer: input.SetPointerRaw(c.down, c.position); break;
                 case Kind.Move: input.MovePointerRaw(c.position); break;
+                case Kind.Pad: input.SetPadRaw((PadButton)(int)c.key, c.down); break;
             }
         }
         lastApplied = frame;

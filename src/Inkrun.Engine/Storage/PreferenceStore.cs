@@ -466,49 +466,9 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriteTemp(int count)
     {
-        // Sorted keys keep the file stable and easy to read.
-        Array.Sort(_snapKeys, _snapValues, 0, count, StringComparer.Ordinal);
-
         using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            using (var json = new Utf8JsonWriter(stream, WriterOptions))
-            {
-                json.WriteStartObject();
-                for (int i = 0; i < count; i++)
-                {
-                    ref readonly Entry e = ref _snapValues[i];
-                    json.WritePropertyName(_snapKeys[i]);
-                    json.WriteStartObject();
-                    switch (e.Kind)
-                    {
-                        case ValueKind.Int:
-                            json.WriteString("t", "i");
-                            json.WriteNumber("v", e.Int);
-                            break;
-                        case ValueKind.Float:
-                            json.WriteString("t", "f");
-                            if (float.IsFinite(e.Float))
-                            {
-                                json.WriteNumber("v", e.Float);
-                            }
-                            else
-                            {
-                                // JSON numbers cannot hold NaN or infinities.
-                                json.WriteString("v", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
-                            }
-
-                            break;
-                        default:
-                            json.WriteString("t", "s");
-                            json.WriteString("v", e.Str);
-                            break;
-                    }
-
-                    json.WriteEndObject();
-                }
-
-                json.WriteEndObject();
-            }
+            WriteJson(stream, count);
 
             // The data must be on the device before the rename makes it the current file.
             stream.Flush(flushToDisk: true);
@@ -556,6 +516,81 @@ public sealed class PreferenceStore : IDisposable
 
         [DllImport("libc")]
         public static extern int close(int fd);
+    }
+
+    // Called under _writeGate.
+    private void WriteJson(Stream stream, int count)
+    {
+        // Sorted keys keep the file stable and easy to read.
+        Array.Sort(_snapKeys, _snapValues, 0, count, StringComparer.Ordinal);
+        using var json = new Utf8JsonWriter(stream, WriterOptions);
+        json.WriteStartObject();
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly Entry e = ref _snapValues[i];
+            json.WritePropertyName(_snapKeys[i]);
+            json.WriteStartObject();
+            switch (e.Kind)
+            {
+                case ValueKind.Int:
+                    json.WriteString("t", "i");
+                    json.WriteNumber("v", e.Int);
+                    break;
+                case ValueKind.Float:
+                    json.WriteString("t", "f");
+                    if (float.IsFinite(e.Float))
+                    {
+                        json.WriteNumber("v", e.Float);
+                    }
+                    else
+                    {
+                        // JSON numbers cannot hold NaN or infinities.
+                        json.WriteString("v", float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+                    }
+
+                    break;
+                default:
+                    json.WriteString("t", "s");
+                    json.WriteString("v", e.Str);
+                    break;
+            }
+
+            json.WriteEndObject();
+        }
+
+        json.WriteEndObject();
+    }
+
+    /// <summary>Every key and value, in the store file's form (recordings keep the state a run began from).</summary>
+    public byte[] Export()
+    {
+        lock (_writeGate)
+        {
+            int count;
+            lock (_gate)
+            {
+                count = TakeSnapshot();
+            }
+
+            try
+            {
+                using var buffer = new MemoryStream();
+                WriteJson(buffer, count);
+                return buffer.ToArray();
+            }
+            finally
+            {
+                Array.Clear(_snapValues, 0, count);
+            }
+        }
+    }
+
+    /// <summary>A store that never touches the disk, holding what <see cref="Export"/> gave; throws <see cref="FormatException"/> for anything else.</summary>
+    public static PreferenceStore InMemory(ReadOnlyMemory<byte> exported)
+    {
+        var store = new PreferenceStore(null, null);
+        if (!TryParse(exported, store._entries, out string problem)) throw new FormatException("the stored preferences are damaged: " + problem);
+        return store;
     }
 
     private void RemoveLeftoverTemp()

@@ -69,6 +69,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
+        Controls.For(scene);
         thePlayer = FindObjectOfType<PlayerController>();
         theScoreManager = FindObjectOfType<ScoreManager>();
         thePlatformGenerator = FindObjectOfType<PlatformGenerator>();
@@ -136,7 +137,7 @@ public sealed partial class GameManager : Behaviour
         }
 
         var input = Input;
-        if (input.GetKey(Key.Home) || input.GetKey(Key.Escape) || input.GetKey(Key.Menu))
+        if (input.GetAction(Controls.Pause))
         {
             thePauseMenu?.PauseGame();
         }

@@ -101,6 +101,7 @@ public sealed partial class PlayerController : Behaviour
 
     protected override void Start()
     {
+        Controls.For(scene);
         myRigidBody = GetComponent<Rigidbody2D>()!;
         myAnimator = GetComponent<Animator>();
         myRenderer ??= GetComponent<SpriteRenderer>();
@@ -224,7 +225,7 @@ public sealed partial class PlayerController : Behaviour
 
         // 11. Jump press.
         bool jumpPressed = !paused &&
-            (input.GetKeyDown(Key.Space) || (input.pointerPressed && pointerX >= half && !overPause));
+            (input.GetActionDown(Controls.Jump) || (input.pointerPressed && pointerX >= half && !overPause));
         if (jumpPressed)
         {
             jumping = true;
@@ -282,7 +283,7 @@ public sealed partial class PlayerController : Behaviour
         {
             // 14. Jump hold. It lifts only a runner in the air: landing with the button still held
             // refills the hold time, and pushing then would jump again without a new press.
-            bool hold = input.GetKey(Key.Space) || (input.pointerHeld && pointerX >= half);
+            bool hold = input.GetAction(Controls.Jump) || (input.pointerHeld && pointerX >= half);
             if (hold && !stoppedJumping && !overPause && jumpTimeCounter > 0 && !grounded)
             {
                 SetVelocity(myRigidBody.velocity.X, jumpForce);
@@ -290,7 +291,7 @@ public sealed partial class PlayerController : Behaviour
             }
 
             // 15. Jump release.
-            if (input.GetKeyUp(Key.Space) || input.pointerReleased)
+            if (input.GetActionUp(Controls.Jump) || input.pointerReleased)
             {
                 stoppedJumping = true;
                 jumpTimeCounter = 0;
@@ -307,8 +308,8 @@ public sealed partial class PlayerController : Behaviour
         // 17. Slide press and release.
         if (!paused)
         {
-            if (input.GetKeyDown(Key.LeftControl) || (input.pointerPressed && pointerX < half)) sliding = true;
-            if (input.GetKeyUp(Key.LeftControl) || input.pointerReleased) sliding = false;
+            if (input.GetActionDown(Controls.Slide) || (input.pointerPressed && pointerX < half)) sliding = true;
+            if (input.GetActionUp(Controls.Slide) || input.pointerReleased) sliding = false;
         }
 
         // 18. The sliding sound.
@@ -399,7 +400,7 @@ public sealed partial class PlayerController : Behaviour
         else
         {
             PlayLandingSound();
-            bool slideHeld = input.GetKey(Key.LeftControl) || (input.pointerHeld && input.pointerPosition.X < half);
+            bool slideHeld = input.GetAction(Controls.Slide) || (input.pointerHeld && input.pointerPosition.X < half);
             if (!slideHeld) PlaceEffect(dustPool, groundEffectSpawnPosition, 1f);
         }
     }

@@ -42,6 +42,13 @@ public static class Prefs
     public const string QualityAuto = "Auto";
     public const string QualityFull = "Full";
 
+    // The player's settings beyond the switches above.
+    public const string MusicVolume = "musicVolume";              // int, 100: percent, under "musicOn"
+    public const string EffectsVolume = "effectsVolume";          // int, 100: percent, under "soundOn"
+    public const string BindJump = "bindJump";                    // string: the jump's keys and buttons ("Space PadSouth")
+    public const string BindSlide = "bindSlide";                  // string
+    public const string BindPause = "bindPause";                  // string
+
     public const string ModeStory = "Story";
     public const string ModeEndless = "Endless";
     public const string ModeLevel = "level";

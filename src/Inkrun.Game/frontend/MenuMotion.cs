@@ -150,9 +150,12 @@ public sealed class EscapeBack : Behaviour
     public GameObject?[] panels = Array.Empty<GameObject?>();
     public UIButton?[] backButtons = Array.Empty<UIButton?>();
 
+    [OptionalReference("only the main menu has a controls table, whose key prompt takes Escape as an answer")]
+    public KeyBindingPanel? bindings;
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (!Input.GetKeyDown(Key.Escape) || (bindings != null && bindings.busy)) return;
         for (int i = 0; i < panels.Length && i < backButtons.Length; i++)
         {
             var p = panels[i];
@@ -312,6 +315,7 @@ public sealed class MusicStarter : Behaviour
         if (source == null || sounds == null) { enabled = false; return; }
         if (!sounds.TryGetReady(clipName, out var clip)) return;
         source.clip = clip;
+        source.group = AudioGroup.Music;
         source.loop = true;
         source.Play();
         enabled = false;

@@ -4,8 +4,8 @@ using Inkrun.Engine.Input;
 namespace Inkrun.Game;
 
 /// <summary>
-/// Escape as the pause panel's way back: a press that begins while the run is already paused
-/// resumes it when the key is let go. (The run manager pauses for as long as Escape is held, so the
+/// The pause key (Escape unless rebound) as the pause panel's way back: a press that begins while the run is already paused
+/// resumes it when the key is let go. (The run manager pauses for as long as the key is held, so the
 /// press that paused the run, and any resume on a press, would at once be paused again.)
 /// </summary>
 public sealed class PauseKeys : Behaviour
@@ -15,7 +15,11 @@ public sealed class PauseKeys : Behaviour
     private bool pausedLastFrame;
     private bool armed;
 
-    protected override void Start() => thePauseMenu ??= FindObjectOfType<PauseMenu>();
+    protected override void Start()
+    {
+        thePauseMenu ??= FindObjectOfType<PauseMenu>();
+        Controls.For(scene);
+    }
 
     protected override void Update()
     {
@@ -25,8 +29,8 @@ public sealed class PauseKeys : Behaviour
             armed = false;
             return;
         }
-        if (pausedLastFrame && Input.GetKeyDown(Key.Escape)) armed = true;
-        if (armed && !Input.GetKey(Key.Escape))
+        if (pausedLastFrame && Input.GetActionDown(Controls.Pause)) armed = true;
+        if (armed && !Input.GetAction(Controls.Pause))
         {
             armed = false;
             pause.ResumeGame();

@@ -1,6 +1,7 @@
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
+using Inkrun.Engine.Hosting;
 using Inkrun.Engine.UI;
 
 namespace Inkrun.Game;
@@ -8,7 +9,9 @@ namespace Inkrun.Game;
 /// <summary>
 /// The main menu's settings panel: music and sound switches for the menu scene and the tutorial
 /// check box. The choices live in the stored "musicOn", "soundOn" and "showTutorial", where the game
-/// scene's pause menu finds them.
+/// scene's pause menu finds them. Beside the switches: the music and effects volumes (stored in
+/// "musicVolume" and "effectsVolume", applied to the mixer's groups, so every scene hears them) and
+/// the fullscreen box (where the game has a window).
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
@@ -35,6 +38,10 @@ public sealed class SettingsMenu : Behaviour
     public int musicOn;
     public int soundOn;
 
+    public VolumeSlider? musicSlider;
+    public VolumeSlider? effectsSlider;
+    public UIImage? fullscreenBox;
+
     protected override void Start()
     {
         musicOn = 1;
@@ -59,6 +66,18 @@ public sealed class SettingsMenu : Behaviour
         if (buySound != null) buySound.volume = soundOn == 1 ? buyVolume : 0f;
         SetOtherSounds(soundOn == 1);
         ShowCheckBox();
+
+        AudioLevels.Apply(scene.runtime);
+        if (musicSlider != null)
+        {
+            musicSlider.value = AudioLevels.Music(store);
+            musicSlider.changed = v => AudioLevels.SetMusic(scene.runtime, v);
+        }
+        if (effectsSlider != null)
+        {
+            effectsSlider.value = AudioLevels.Effects(store);
+            effectsSlider.changed = v => AudioLevels.SetEffects(scene.runtime, v);
+        }
     }
 
     protected override void Update()
@@ -70,6 +89,14 @@ public sealed class SettingsMenu : Behaviour
     private void ShowCheckBox()
     {
         if (tutorialButton != null) tutorialButton.sprite = showTutorial != 0 ? check : uncheck;
+        if (fullscreenBox != null) fullscreenBox.sprite = scene.runtime.services.Get<WindowControl>()?.fullscreen == true ? check : uncheck;
+    }
+
+    /// <summary>Switches the window between fullscreen and windowed (the host remembers which for the next start).</summary>
+    public void ToggleFullscreen()
+    {
+        var window = scene.runtime.services.Get<WindowControl>();
+        if (window != null) window.fullscreen = !window.fullscreen;
     }
 
     public void OpenSettings()

@@ -84,6 +84,7 @@ public sealed partial class EndlessScene
     private AudioSource MusicTrack(GameObject holder, string? loop)
     {
         var s = holder.AddComponent<AudioSource>();
+        s.group = AudioGroup.Music;
         s.loop = true;
         s.volume = 0;
         if (loop != null) musicClips.Bind(assets.sounds, s, loop);

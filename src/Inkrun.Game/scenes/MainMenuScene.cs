@@ -55,6 +55,8 @@ public sealed partial class MainMenuScene
     public UIButton[] itemButtons = new UIButton[4];
     public UIButton storeBackButton = null!, buyButton = null!, descriptionBackButton = null!;
     public UIButton musicSwitch = null!, soundSwitch = null!, tutorialBox = null!, settingsBackButton = null!;
+    public UIButton fullscreenBox = null!, musicDown = null!, musicUp = null!, effectsDown = null!, effectsUp = null!;
+    public KeyBindingPanel keyBindings = null!;
     public AudioSource music = null!, unlockSound = null!;
     public HighScores? highScores;
 
@@ -333,35 +335,45 @@ public sealed partial class MainMenuScene
     {
         var host = scene.CreateObject("SettingsMenu");
         settingsMenu = host.AddComponent<SettingsMenu>();
-        var panel = kit.Sliced("Settings", R, MenuArtNames.Panel, Centre, new Vector2(0, -20), new Vector2(960, 760));
+        var panel = kit.Sliced("Settings", R, MenuArtNames.Panel, Centre, new Vector2(0, -10), SettingsTuning.panelSize);
         kit.Entrance(panel.gameObject, new Vector2(0, -60), 0, 0.95f);
         var p = panel.transform;
-        kit.Text("Heading", p, "Settings", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -50),
+        kit.Text("Heading", p, "Settings", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -60),
             new Vector2(800, 100));
 
-        musicSwitch = kit.Switch("Music", p, MenuArtNames.MusicOff, MenuArtNames.MusicOn, Centre, new Vector2(-190, 120), out var musicIndicator);
-        kit.Text("MusicLabel", p, "Music", MenuTuning.labelSize, TextAlignment.MiddleCenter, Centre, new Vector2(-190, 20), new Vector2(260, 60));
-        soundSwitch = kit.Switch("Sound", p, MenuArtNames.SoundOff, MenuArtNames.SoundOn, Centre, new Vector2(190, 120), out var soundIndicator);
-        kit.Text("SoundLabel", p, "Sound", MenuTuning.labelSize, TextAlignment.MiddleCenter, Centre, new Vector2(190, 20), new Vector2(260, 60));
+        // Left: sound, window, tutorial and the platform's settings.
+        float left = SettingsTuning.leftColumn;
+        musicSwitch = kit.Switch("Music", p, MenuArtNames.MusicOff, MenuArtNames.MusicOn, Centre, new Vector2(left, 250), out var musicIndicator);
+        kit.Text("MusicLabel", p, "Music", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(left + 330, 320), new Vector2(540, 50));
+        settingsMenu.musicSlider = Slider("MusicVolume", p, new Vector2(left, 250), out musicDown, out musicUp);
+        soundSwitch = kit.Switch("Sound", p, MenuArtNames.SoundOff, MenuArtNames.SoundOn, Centre, new Vector2(left, 90), out var soundIndicator);
+        kit.Text("SoundLabel", p, "Sound effects", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(left + 330, 160), new Vector2(540, 50));
+        settingsMenu.effectsSlider = Slider("EffectsVolume", p, new Vector2(left, 90), out effectsDown, out effectsUp);
 
         var check = kit.Sprite(MenuArtNames.Check);
-        tutorialBox = kit.PictureButton("Tutorial", p, check, Centre, new Vector2(-250, -110), new Vector2(90, 90));
-        kit.Text("TutorialLabel", p, "Show the tutorial", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(70, -110),
+        fullscreenBox = kit.PictureButton("Fullscreen", p, check, Centre, new Vector2(left, -50), new Vector2(90, 90));
+        kit.Text("FullscreenLabel", p, "Fullscreen", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(left + 330, -50),
             new Vector2(520, 70));
-        settingsBackButton = kit.Button("Back", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 50));
+        tutorialBox = kit.PictureButton("Tutorial", p, check, Centre, new Vector2(left, -155), new Vector2(90, 90));
+        kit.Text("TutorialLabel", p, "Show the tutorial", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(left + 330, -155),
+            new Vector2(520, 70));
         var platform = host.AddComponent<PlatformSettings>();
-        var quality = kit.Button("Quality", p, "Quality: Auto", Centre, new Vector2(-220, -225), new Vector2(400, 90));
-        var rewards = kit.Button("Rewards", p, "Rewards: On", Centre, new Vector2(220, -225), new Vector2(400, 90));
+        var quality = kit.Button("Quality", p, "Quality: Auto", Centre, new Vector2(left + 20, -265), SettingsTuning.platformButton);
+        var rewards = kit.Button("Rewards", p, "Rewards: On", Centre, new Vector2(left + 405, -265), SettingsTuning.platformButton);
         platform.qualityCaption = quality.gameObject.GetComponentInChildren<UIText>();
         platform.rewardsCaption = rewards.gameObject.GetComponentInChildren<UIText>();
         Wire(quality, platform.ToggleQuality);
         Wire(rewards, platform.ToggleRewards);
+
+        var bindings = BuildControlsTable(p);
+        settingsBackButton = kit.Button("Back", p, "Back", new Vector2(0.5f, 0f), new Vector2(0, 50));
 
         settingsMenu.settings = panel.gameObject;
         settingsMenu.title = menu.titleArt;
         settingsMenu.buttons = menu.buttonContainer;
         settingsMenu.settingsButton = settingsGear.gameObject;
         settingsMenu.tutorialButton = (UIImage)tutorialBox.targetGraphic!;
+        settingsMenu.fullscreenBox = (UIImage)fullscreenBox.targetGraphic!;
         settingsMenu.check = check;
         settingsMenu.uncheck = kit.Sprite(MenuArtNames.Uncheck);
         settingsMenu.musicIndicator = musicIndicator;
@@ -373,10 +385,82 @@ public sealed partial class MainMenuScene
         Wire(settingsGear, settingsMenu.OpenSettings);
         Wire(musicSwitch, settingsMenu.MuteMusic);
         Wire(soundSwitch, settingsMenu.MuteSound);
+        Wire(musicDown, settingsMenu.musicSlider.Decrease);
+        Wire(musicUp, settingsMenu.musicSlider.Increase);
+        Wire(effectsDown, settingsMenu.effectsSlider.Decrease);
+        Wire(effectsUp, settingsMenu.effectsSlider.Increase);
+        Wire(fullscreenBox, settingsMenu.ToggleFullscreen);
         Wire(tutorialBox, settingsMenu.CheckBox);
         Wire(settingsBackButton, settingsMenu.CloseSettings);
+        keyBindings = bindings;
         panel.gameObject.AddComponent<PanelFocus>().first = musicSwitch;
         panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>A volume slider to the right of a switch: − button, the bar, + button and the value.</summary>
+    private VolumeSlider Slider(string name, Transform parent, Vector2 switchAt, out UIButton down, out UIButton up)
+    {
+        var row = kit.Element(name, parent, Centre, switchAt + new Vector2(330, 0), new Vector2(560, 100));
+        var slider = row.gameObject.AddComponent<VolumeSlider>();
+        var r = row.transform;
+        down = kit.Button("Down", r, "-", Centre, new Vector2(-220, 0), SettingsTuning.stepButton);
+        up = kit.Button("Up", r, "+", Centre, new Vector2(120, 0), SettingsTuning.stepButton);
+        var trackElement = kit.Element("Track", r, Centre, new Vector2(-50, 0), SettingsTuning.track);
+        var track = trackElement.gameObject.AddComponent<UIImage>();
+        track.color = MenuTuning.dim;
+        var trackButton = trackElement.gameObject.AddComponent<UIButton>();
+        trackButton.targetGraphic = track;
+        trackButton.navigable = false; // the − and + buttons are the keyboard's way
+        trackButton.highlightedScale = 1f;
+        trackButton.pressedScale = 1f;
+        var fillElement = kit.Group("Fill", trackElement.transform);
+        var fill = fillElement.gameObject.AddComponent<UIImage>();
+        fill.color = MenuTuning.ink;
+        fill.type = ImageType.Filled;
+        fill.raycastTarget = false;
+        slider.track = trackButton;
+        slider.fill = fill;
+        slider.valueText = kit.Text("Value", r, "100 %", MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(250, 0), new Vector2(140, 60));
+        return slider;
+    }
+
+    /// <summary>The controls table: a keyboard and a gamepad slot for each action, a message line and "Reset controls".</summary>
+    private KeyBindingPanel BuildControlsTable(Transform p)
+    {
+        float x = SettingsTuning.rightColumn;
+        var table = kit.Element("Controls", p, Centre, new Vector2(x, 0), new Vector2(700, 700));
+        var bindings = table.gameObject.AddComponent<KeyBindingPanel>();
+        var t = table.transform;
+        kit.Text("ControlsHeading", t, "Controls", MenuTuning.labelSize, TextAlignment.MiddleCenter, Centre, new Vector2(0, 260), new Vector2(600, 60));
+        kit.Text("KeyboardHeading", t, "Keyboard", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre, new Vector2(-20, 200), new Vector2(260, 50),
+            MenuTuning.inkSoft);
+        kit.Text("GamepadHeading", t, "Gamepad", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre, new Vector2(250, 200), new Vector2(260, 50),
+            MenuTuning.inkSoft);
+        for (int a = 0; a < Controls.Names.Length; a++)
+        {
+            int action = a;
+            float y = 120 - a * SettingsTuning.rowStep;
+            kit.Text(Controls.Names[a] + "Label", t, Controls.Names[a], MenuTuning.labelSize, TextAlignment.MiddleLeft, Centre, new Vector2(-265, y),
+                new Vector2(170, 60));
+            var keySlot = kit.Button(Controls.Names[a] + "Key", t, "", Centre, new Vector2(-20, y), SettingsTuning.slot);
+            var padSlot = kit.Button(Controls.Names[a] + "Pad", t, "", Centre, new Vector2(250, y), SettingsTuning.slot);
+            bindings.keyboardTexts[a] = SlotCaption(keySlot);
+            bindings.padTexts[a] = SlotCaption(padSlot);
+            Wire(keySlot, () => bindings.ListenKeyboard(action));
+            Wire(padSlot, () => bindings.ListenGamepad(action));
+        }
+        bindings.status = kit.Text("Status", t, "Choose a slot, then press the key or button", MenuTuning.smallSize, TextAlignment.MiddleCenter, Centre,
+            new Vector2(0, -190), new Vector2(680, 80), MenuTuning.inkSoft);
+        var reset = kit.Button("ResetControls", t, "Reset controls", Centre, new Vector2(0, -275), SettingsTuning.resetButton);
+        Wire(reset, bindings.ResetToDefaults);
+        return bindings;
+    }
+
+    private static UIText SlotCaption(UIButton slot)
+    {
+        var caption = slot.transform.Find("Caption")!.gameObject.GetComponent<UIText>()!;
+        caption.fontSize = MenuTuning.smallSize;
+        return caption;
     }
 
     private void BuildLoadingMessages()
@@ -445,6 +529,7 @@ public sealed partial class MainMenuScene
     private void BuildKeys()
     {
         var keys = scene.CreateObject("EscapeBack").AddComponent<EscapeBack>();
+        keys.bindings = keyBindings;
         var boardBack = highScores?.leaderboard?.transform.Find("BackButton")?.gameObject.GetComponent<UIButton>();
         keys.panels = [highScores?.leaderboard, menu.itemDescription, menu.storeObjects, settingsMenu.settings, menu.chooseLevel, menu.chooseModeContainer];
         keys.backButtons = [boardBack, descriptionBackButton, storeBackButton, settingsBackButton, levelBackButton, modeBackButton];

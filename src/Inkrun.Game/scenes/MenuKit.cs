@@ -48,6 +48,22 @@ public static class MenuTuning
     public const float musicVolume = 0.6f;
 }
 
+/// <summary>The settings panel's layout, in canvas units (the canvas is 1920 × 1080).</summary>
+public static class SettingsTuning
+{
+    public static readonly Vector2 panelSize = new(1700, 960);
+    /// <summary>Centre x of the sound and window column, and of the controls table.</summary>
+    public const float leftColumn = -620f;
+    public const float rightColumn = 450f;
+    public static readonly Vector2 track = new(240, 28);
+    public static readonly Vector2 stepButton = new(80, 80);
+    public static readonly Vector2 slot = new(250, 90);
+    public static readonly Vector2 resetButton = new(380, 100);
+    public static readonly Vector2 platformButton = new(370, 90);
+    /// <summary>Distance between the controls table's rows.</summary>
+    public const float rowStep = 105f;
+}
+
 /// <summary>Builds the front end's interface objects: pictures, labels, buttons, switches and their animations.</summary>
 internal sealed class MenuKit
 {

@@ -182,8 +182,8 @@ public sealed class Autopilot
         }
         if (wantSlide && !controlDown) slides++;
         controlDown = wantSlide || (controlDown && p.grounded && OverheadHazardNear(at));
-        input.SetKeyRaw(Key.Space, spaceDown);
-        input.SetKeyRaw(Key.LeftControl, controlDown);
+        input.SetActionRaw(Controls.Jump, spaceDown);
+        input.SetActionRaw(Controls.Slide, controlDown);
     }
 
     private void Bind(Scene s)
@@ -203,8 +203,8 @@ public sealed class Autopilot
     {
         spaceDown = controlDown = false;
         holdFrames = 0;
-        input.SetKeyRaw(Key.Space, false);
-        input.SetKeyRaw(Key.LeftControl, false);
+        input.SetActionRaw(Controls.Jump, false);
+        input.SetActionRaw(Controls.Slide, false);
     }
 
     private int FullHold() => (int)MathF.Ceiling(jumpTime * 60f) + 2;

@@ -258,4 +258,27 @@ public sealed class AudioMixerTests
         Assert.False(first!.isPlaying);
         Assert.True(second!.time > 0);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.6f)]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(1f, 0.25f, 0.3f)]
+    [InlineData(0f, 1f, 0.4f)]
+    [InlineData(1f, 0f, 0.2f)]
+    [InlineData(0f, 0f, 0f)]
+    public void Group_volumes_scale_each_group_of_sources(float music, float effects, float expectedPeak)
+    {
+        var (rt, mixer, s) = Setup(2);
+        using var _ = rt;
+        s[0].clip = Constant(0.2f, Rate);
+        s[0].group = AudioGroup.Music;
+        s[1].clip = Constant(0.4f, Rate);
+        s[0].Play();
+        s[1].Play();
+        mixer.SetGroupVolume(AudioGroup.Music, music);
+        mixer.SetGroupVolume(AudioGroup.Effects, effects);
+        Render(mixer, 512); // past the volume ramp
+        Render(mixer, 512);
+        Assert.Equal(expectedPeak, mixer.lastPeak, 4);
+    }
 }

@@ -235,13 +235,28 @@ public sealed class PauseMenuTests
     [Theory]
     [InlineData(Key.Home)]
     [InlineData(Key.Menu)]
-    public void Home_and_menu_pause_too(Key key)
+    public void Home_and_menu_are_pause_keys_too(Key key)
     {
+        // They are bound to the pause action with Escape, so a later press resumes as Escape's does.
         var r = new Run();
         Tap(r.rt, key);
         Assert.True(r.pause.paused);
         Tap(r.rt, key);
+        Assert.False(r.pause.paused);
+    }
+
+    [Fact]
+    public void A_rebound_pause_key_pauses_and_resumes_and_the_old_key_does_nothing()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString(Prefs.BindPause, "P PadSelect");
+        var r = new Run(prefs);
+        Tap(r.rt, Key.Escape);
+        Assert.False(r.pause.paused);
+        Tap(r.rt, Key.P);
         Assert.True(r.pause.paused);
+        Tap(r.rt, Key.P);
+        Assert.False(r.pause.paused);
     }
 
     [Fact]

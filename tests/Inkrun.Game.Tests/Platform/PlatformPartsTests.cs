@@ -102,6 +102,17 @@ public sealed class QualityControllerTests
     }
 }
 
+/// <summary>
+/// The sign-in's platform is one for the whole process and every main menu that opens signs in
+/// through it: the tests that set it run with no other test beside them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SignInPlatformCollection
+{
+    public const string Name = "sign-in platform";
+}
+
+[Collection(SignInPlatformCollection.Name)]
 public sealed class PlayServicesTests
 {
     private static GameRuntime Menu(PreferenceStore prefs, ScriptedGameServices platform)
