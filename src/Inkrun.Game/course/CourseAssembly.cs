@@ -163,7 +163,6 @@ public sealed partial class EndlessScene
         Transform p = areas.transform;
         BuildBeachGenerator(p);
         BuildMineGenerator(p);
-        BuildMoonGenerator(p);
         BuildJungleGenerator(p);
         BuildLabGenerator(p);
     }
