@@ -90,6 +90,7 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     public float distortion = DistortionOff;
 
     /// <summary>The surface piece laid by the last step (for watchers of single steps, such as tests).</summary>
+    [OptionalReference("set by the first surface step")]
     public GameObject? lastPiece;
 
     protected override void Start()

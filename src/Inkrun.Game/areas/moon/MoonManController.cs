@@ -37,6 +37,7 @@ public sealed class MoonManController : Behaviour
     public GameManager? theGameManager;
     public Animator? animator;
     /// <summary>The beam's harmful capsule while it has one.</summary>
+    [OptionalReference("made when the beam first turns harmful")]
     public CapsuleCollider2D? beamCollider;
 
     protected override void Awake()

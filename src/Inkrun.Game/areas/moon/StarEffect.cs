@@ -18,6 +18,7 @@ public abstract class StarSparkle : Behaviour
 
     public float xVelocity, yVelocity, scale, opacity, lifeTimer;
     public SpriteRenderer? picture;
+    [OptionalReference("a star thrown by its caller has no body of its own")]
     public Rigidbody2D? body;
     public PlayerController? thePlayer;
 
