@@ -27,6 +27,7 @@ internal static class ArtCatalog
         MountainArt.Add(set);
         SkyArt.Add(set);
         MoonArt.Add(set);
+        LabArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

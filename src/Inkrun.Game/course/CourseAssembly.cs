@@ -164,7 +164,6 @@ public sealed partial class EndlessScene
         BuildBeachGenerator(p);
         BuildMineGenerator(p);
         BuildJungleGenerator(p);
-        BuildLabGenerator(p);
     }
 
     private MiscAudioManager BuildMiscAudio()

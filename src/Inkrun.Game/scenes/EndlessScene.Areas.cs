@@ -29,6 +29,7 @@ public sealed partial class EndlessScene
         BuildDesert();
         BuildMountain();
         BuildMoon();
+        BuildLab();
     }
 
     // Helpers ------------------------------------------------------------------------------------------
