@@ -22,7 +22,8 @@ public sealed class Options
     public bool fullscreen;
     public bool mute;
 
-    public static readonly int[] AreaNumbers = { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 };
+    /// <summary>The areas level mode replays (those with a row in the course's level table).</summary>
+    public static readonly int[] LevelAreas = { 3, 5, 7, 11, 13, 15, 17, 19, 21, 23 };
 
     public const string Usage = """
         Inkrun: an ink-on-paper auto-runner.
@@ -39,8 +40,8 @@ public sealed class Options
           --mode MODE           write "GameMode" before the scene starts: Story, Endless or level;
                                 without --scene the run starts in the game scene
           --level N             with --mode level: the area replayed ("levelLoopID"), one of
-                                1 Park, 3 Cave, 5 City, 7 Beach, 9 Tunnel, 11 Forest, 13 Desert,
-                                15 Mountain, 17 Mine, 19 Moon, 21 Jungle, 23 Sewer, 25 Lab
+                                3 Cave, 5 City, 7 Beach, 11 Forest, 13 Desert, 15 Mountain,
+                                17 Mine, 19 Moon, 21 Jungle, 23 Sewer
           --autopilot           a bot plays: it jumps and slides by reading the course ahead and
                                 restarts after a death
           --report PATH         write a JSON report of the run to PATH ("-" for standard output)
@@ -100,8 +101,8 @@ public sealed class Options
                 case "--level":
                     {
                         string v = Value();
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(AreaNumbers, n) < 0)
-                            throw new OptionsException($"--level takes an area number (1, 3, 5, … 25), not '{v}'");
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(LevelAreas, n) < 0)
+                            throw new OptionsException($"--level takes an area that level mode replays ({string.Join(", ", LevelAreas)}), not '{v}'");
                         o.level = n;
                         break;
                     }

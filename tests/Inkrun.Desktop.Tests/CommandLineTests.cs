@@ -16,6 +16,9 @@ public sealed class CommandLineTests
     [InlineData("--mode", "story")]
     [InlineData("--level", "2")]
     [InlineData("--level", "27")]
+    [InlineData("--level", "1")]
+    [InlineData("--level", "9")]
+    [InlineData("--level", "25")]
     [InlineData("--mode", "Endless", "--level", "3")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_arguments_are_refused_with_a_message_and_exit_code_2(params string[] args)
@@ -90,13 +93,21 @@ public sealed class HeadlessRunTests
         string dir = Directory.CreateTempSubdirectory("inkrun-headless").FullName;
         try
         {
-            var r = RunReport(dir, "--mode", "level", "--level", "1");
+            var r = RunReport(dir, "--mode", "level", "--level", "19");
             Assert.Equal("level", r.GetProperty("mode").GetString());
             using var store = Inkrun.Engine.Storage.PreferenceStore.Open(dir);
             Assert.Equal("level", store.GetString("GameMode"));
-            Assert.Equal(1, store.GetInt("levelLoopID"));
+            Assert.Equal(19, store.GetInt("levelLoopID"));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_level_values_offered_are_exactly_the_areas_the_level_table_replays()
+    {
+        var replayed = Enumerable.Range(0, 40).Where(n => Inkrun.Game.AreaRules.Level(n).exists).ToArray();
+        Assert.Equal(replayed, Options.LevelAreas);
+        foreach (int n in replayed) Assert.Contains(n + " ", Options.Usage);
     }
 }
 
