@@ -43,8 +43,6 @@ public static class MoonArtNames
     public const string Dome = "moon/dome";
     /// <summary>The waiting character: 0-1 writing at his desk, 2 turned round to look; pivot at his feet.</summary>
     public const string Billy = "moon/billy";
-    /// <summary>The collapsed runner at the end of the story, pivot at the middle of the body on the ground.</summary>
-    public const string Collapsed = "moon/collapsed";
 
     public const int CraterKinds = 3, StarKinds = 3, RockKinds = 3;
     public const int MoonManFrames = 4, BeamFrames = 2, ExplosionFrames = 5, DustFrames = 4, BlobFrames = 6, GutsFrames = 2, BillyFrames = 3;
@@ -112,7 +110,6 @@ internal static class MoonArt
         set.Frames(MoonArtNames.Guts, MoonArtNames.GutsFrames, -0.35f, -0.3f, 0.35f, 0.3f, Guts);
         set.Add(MoonArtNames.Dome, -MoonArtNames.DomeHalfWidth - 0.3f, MoonArtNames.DomeFloor - 0.4f, MoonArtNames.DomeHalfWidth + 0.3f, 0.4f, Dome);
         set.Frames(MoonArtNames.Billy, MoonArtNames.BillyFrames, -1.1f, -0.1f, 1.1f, 1.9f, Billy);
-        set.Add(MoonArtNames.Collapsed, -1.1f, -0.15f, 1.1f, 0.7f, Collapsed);
     }
 
     // ------------------------------------------------------------------ ground and sky
@@ -462,19 +459,5 @@ internal static class MoonArt
             sk.Limb([new(-0.15f, 1.1f), new(0.25f, 0.95f + pen), new(0.5f, 0.92f + pen)], 0.11f, Palette.Pink);
             sk.Stroke([new(0.5f, 0.92f + pen), new(0.62f, 1.12f + pen)], 0.022f, Palette.Hoodie);
         }
-    }
-
-    private static void Collapsed(Sketch sk)
-    {
-        // the runner flat on his back, helmet still on, arms out
-        sk.Limb(new Vector2(-0.9f, 0.1f), new Vector2(0f, 0.14f), 0.2f, Palette.Trousers);
-        sk.Draw(Shape.RoundRect(-0.1f, 0.02f, 0.6f, 0.34f, 0.12f), Palette.Hoodie, 0.03f);
-        sk.Limb(new Vector2(0.3f, 0.3f), new Vector2(0.5f, 0.6f), 0.1f, Palette.Hoodie);
-        sk.Draw(Shape.Circle(0.82f, 0.22f, 0.2f), Palette.Skin, 0.028f);
-        sk.Stroke([new(0.75f, 0.27f), new(0.82f, 0.24f)], 0.016f);
-        sk.Stroke([new(0.88f, 0.27f), new(0.95f, 0.24f)], 0.016f);
-        sk.Fill(Shape.Circle(0.82f, 0.24f, 0.3f), Glass, 0.3f);
-        sk.Outline(Shape.Circle(0.82f, 0.24f, 0.3f), 0.022f);
-        sk.Draw(Shape.Ellipse(-0.95f, 0.1f, 0.14f, 0.1f), Palette.Scarf, 0.02f);
     }
 }
