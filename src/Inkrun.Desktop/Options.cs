@@ -43,7 +43,8 @@ public sealed class Options
                                 3 Cave, 5 City, 7 Beach, 11 Forest, 13 Desert, 15 Mountain,
                                 17 Mine, 19 Moon, 21 Jungle, 23 Sewer
           --autopilot           a bot plays: it jumps and slides by reading the course ahead and
-                                restarts after a death
+                                restarts after a death; it picks the stored mode in the main menu
+                                and plays the story's introduction and credits through
           --report PATH         write a JSON report of the run to PATH ("-" for standard output)
           --hidden              open the window hidden (for screenshots under Xvfb)
           --screenshot PATH     save the last frame as a PNG (with --frames)

@@ -155,6 +155,9 @@ public static class Program
             w.WriteNumber("seed", options.seed);
             w.WriteString("mode", runtime.store.GetString(Prefs.GameMode));
             w.WriteNumber("areaID", probe.areaID);
+            w.WriteStartArray("scenesVisited");
+            foreach (string s in probe.scenesVisited) w.WriteStringValue(s);
+            w.WriteEndArray();
             w.WriteStartArray("areasVisited");
             foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
             w.WriteEndArray();

@@ -14,7 +14,7 @@ namespace Inkrun.Game.Tools;
 /// the death screen shows it counts a death and presses restart. A test and benchmark tool, not part
 /// of any scene; it allocates nothing per frame.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     /// <summary>Death screens seen (each one restarted).</summary>
     public int deaths;
@@ -26,6 +26,8 @@ public sealed class Autopilot
     {
         "eagle", "slenderman", "duststorm", "electric", "sawbox", "hammerbox", "spikebox", "firebox",
         "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
+        // Harmless itself, but it bursts into guts once touched.
+        BlobAlienController.Tag,
     };
 
     private enum Outcome { Lands, Pit, Hazard }
@@ -72,6 +74,7 @@ public sealed class Autopilot
         ArgumentNullException.ThrowIfNull(input);
         if (scene != this.scene) Bind(scene);
         framesDriven++;
+        if (DriveStoryScenes(input)) return;
 
         if (gameManager != null && gameManager.displayingDeath)
         {
@@ -192,6 +195,7 @@ public sealed class Autopilot
         deathMenu = s.FindObjectOfType<DeathMenu>();
         pauseMenu = s.FindObjectOfType<PauseMenu>();
         physics = PhysicsWorld.Of(s);
+        BindStoryScenes(s);
         spaceDown = controlDown = false;
         holdFrames = 0;
         lastHazard = null;
