@@ -123,6 +123,8 @@ public static class Program
         };
         var result = host.Run(options.frames ?? 600);
         if (options.report != null) WriteReport(options, runtime, result, probe, pilot, startupSeconds);
+        if (pilot != null && Environment.GetEnvironmentVariable("INKRUN_HITS") == "1")
+            foreach (var h in pilot.heartsLost) Console.Error.WriteLine($"hit area {h.area} cause {h.cause}:{h.tag} frame {h.frame}");
         return 0;
     }
 
