@@ -4,7 +4,7 @@ using System.Numerics;
 
 // Jumps chosen by looking ahead in time, for the areas whose hazards come at the runner or stand
 // close together (the City's vehicles, the Desert's cacti, camels and cyclones, the Forest's spiders,
-// the Mountain's eagles, the Sewer's rats, the Cave's stalagmites): when
+// the Mountain's eagles, the Sewer's rats, the Cave's stalagmites, the Tunnel's train): when
 // running on would meet a hazard within half a second, it slides if sliding clears it, else it tries a
 // full, a middle and a short jump and takes the first whose flight lands clear of hazards and stays
 // clear for a moment after landing; with none, it jumps from the usual distance with the first hold
@@ -18,7 +18,7 @@ public sealed partial class Autopilot
     private float plannedDrift;
 
     private static bool PlansIn(int area) => area is Areas.City or Areas.Desert or Areas.Forest or Areas.Mountain or Areas.Sewer or
-        Areas.Cave;
+        Areas.Cave or Areas.Tunnel;
 
     private float AirDrift(PlayerController p) => PlansIn(p.thePlatformGenerator?.areaID ?? Areas.Park) ? plannedDrift : 0f;
 
