@@ -123,8 +123,6 @@ public static class Program
         };
         var result = host.Run(options.frames ?? 600);
         if (options.report != null) WriteReport(options, runtime, result, probe, pilot, startupSeconds);
-        if (pilot != null && Environment.GetEnvironmentVariable("INKRUN_HITS") == "1")
-            foreach (var h in pilot.heartsLost) Console.Error.WriteLine($"hit area {h.area} cause {h.cause}:{h.tag} frame {h.frame}");
         return 0;
     }
 
@@ -170,6 +168,18 @@ public static class Program
             w.WriteNumber("exceptions", result.exceptions);
             w.WriteNumber("bytesPerFrame", Math.Round(result.bytesPerFrame, 2));
             w.WriteNumber("deaths", pilot?.deaths ?? 0);
+            // Hearts the autopilot lost, by area and the hazard's tag ("pit" for a fall).
+            w.WriteStartArray("heartsLost");
+            if (pilot != null)
+                foreach (var h in pilot.heartsLost)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("areaID", h.area);
+                    w.WriteString("hazard", h.cause is >= 0 and <= 3 ? "pit" : h.tag ?? "");
+                    w.WriteNumber("frame", h.frame);
+                    w.WriteEndObject();
+                }
+            w.WriteEndArray();
             w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
             w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));
