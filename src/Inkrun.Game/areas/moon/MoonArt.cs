@@ -9,8 +9,6 @@ public static class MoonArtNames
     public const string Surface = "moon/surface";
     /// <summary>The same piece with the large crater a meteor leaves in its middle.</summary>
     public const string SurfaceCrater = "moon/surfacecrater";
-    /// <summary>The navy sky behind each surface piece, as wide, pivot at the surface.</summary>
-    public const string Sky = "moon/sky";
     /// <summary>Small craters "moon/crater/0" to "/2", pivot at the centre.</summary>
     public const string Crater = "moon/crater";
     /// <summary>Background stars "moon/star/0" to "/2".</summary>
@@ -54,7 +52,7 @@ public static class MoonArtNames
 }
 
 /// <summary>
-/// The Moon in silent space: moon greys under a deep navy sky with white stars. What hurts carries red:
+/// The Moon in silent space: moon greys and white stars (the navy sky is the shared sky's). What hurts carries red:
 /// the moon man's eyes and his beam, the meteor's flame, the blob aliens' spots and their guts.
 /// </summary>
 internal static class MoonArt
@@ -79,7 +77,6 @@ internal static class MoonArt
         const float w = MoonArtNames.SurfaceWidth * 0.5f, d = MoonArtNames.SurfaceDepth;
         set.Add(MoonArtNames.Surface, -w, -d, w, 0.3f, sk => Surface(sk, false));
         set.Add(MoonArtNames.SurfaceCrater, -w, -d, w, 0.3f, sk => Surface(sk, true));
-        set.Add(new PictureDef(MoonArtNames.Sky, -w - 0.05f, -0.5f, w + 0.05f, 12f, Sky) { Detail = 0.4f });
         for (int k = 0; k < MoonArtNames.CraterKinds; k++)
         {
             int kind = k;
@@ -146,15 +143,6 @@ internal static class MoonArt
         sk.Draw(Shape.Ellipse(-cw - 0.3f, 0.06f, 0.4f, 0.12f), GreyLight, 0.022f);
         sk.Draw(Shape.Ellipse(cw + 0.3f, 0.06f, 0.4f, 0.12f), GreyLight, 0.022f);
         for (int i = 0; i < 7; i++) sk.Dot(rng.Range(-cw + 0.6f, cw - 0.6f), -cd - 0.12f - rng.Range(0, 0.2f), 0.04f, Palette.Charcoal, 0.7f);
-    }
-
-    private static void Sky(Sketch sk)
-    {
-        float w = MoonArtNames.SurfaceWidth * 0.5f + 0.05f;
-        sk.Fill(Shape.Rect(-w, -0.5f, w, 12f), Navy, 0.94f, 0f);
-        sk.Fill(Shape.Rect(-w, -0.5f, w, 2.2f), NavyLight, 0.5f, 0f);
-        var rng = new ArtRandom(991);
-        for (int i = 0; i < 14; i++) sk.Dot(rng.Range(-w, w), rng.Range(1f, 11.8f), rng.Range(0.012f, 0.03f), Palette.White, rng.Range(0.4f, 0.9f));
     }
 
     private static void SmallCrater(Sketch sk, int kind)

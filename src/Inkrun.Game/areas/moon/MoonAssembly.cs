@@ -93,7 +93,6 @@ public sealed partial class EndlessScene
         };
         foreach (var c in crater) c.enabled = false;
         var pic = AreaPicture(go, MoonArtNames.Surface, new Vector3(0, 0, M.surfaceDraw));
-        AreaPicture(go, MoonArtNames.Sky, new Vector3(0, 0, M.skyDraw));
         var lc = go.AddComponent<LargeCraterController>();
         lc.picture = pic;
         lc.plainOutline = [plain];
@@ -179,7 +178,6 @@ public sealed partial class EndlessScene
             for (float x = MoonArtNames.SurfaceWidth * 0.5f; x < x1 + MoonArtNames.SurfaceWidth * 0.5f; x += MoonArtNames.SurfaceWidth)
             {
                 AreaPicture(go, MoonArtNames.Surface, new Vector3(x, floor, M.surfaceDraw + 0.01f));
-                AreaPicture(go, MoonArtNames.Sky, new Vector3(x, floor, M.skyDraw));
             }
         }
         var marker = s.CreateObject("HelmetMarker", go.transform);

@@ -66,8 +66,8 @@ public static class MoonTuning
     /// <summary>Surface pieces, craters and stars switch off this far behind the runner.</summary>
     public const float recycleDistance = 24f;
 
-    // Draw depth offsets from each piece (larger is farther).
-    public const float skyDraw = 30f, starDraw = 25f, cometDraw = 24f, passageDraw = 7f, landerDraw = 6.4f, moonManDraw = 6.3f,
+    // Draw depth offsets from each piece (larger is farther): stars and comets between the sky's wash and its far hills.
+    public const float starDraw = 42f, cometDraw = 41f, passageDraw = 7f, landerDraw = 6.4f, moonManDraw = 6.3f,
         surfaceDraw = 6f, craterDraw = 5.9f, portalDraw = 5.6f, beamDraw = 5.4f, blobDraw = 5.4f, meteorDraw = 5.3f, gutsDraw = 5.2f,
         rockDraw = 5.2f, explosionDraw = 5.1f, dustDraw = 5f;
 
