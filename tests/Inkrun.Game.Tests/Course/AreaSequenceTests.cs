@@ -233,9 +233,9 @@ public sealed class AreaSequenceTests
             city.enabled = false;
         });
         f.Frame();
-        // From the Moon (a placeholder laying Park ground) into the City: joined as from the Park (+5),
-        // not at the Moon's own offset for the City's table row.
-        f.gen.areaID = Areas.Moon;
+        // From the Jungle (a placeholder laying Park ground) into the City: joined as from the Park (+5),
+        // not at the Jungle's own offset for the City's table row.
+        f.gen.areaID = Areas.Jungle;
         f.gen.transform.position = new Vector3(300, 0, 1);
         f.Frame();
         f.gen.MoveTo(new AreaMove(Areas.City, -12.2f, 1.2f));
