@@ -12,9 +12,9 @@ public static class EndingTuning
     /// The "moonBase" trigger stands this far before the dome, so that the runner, slowing to a walk,
     /// walking and getting its breath back, falls down about at the dome's door.
     /// </summary>
-    public const float triggerBeforeDome = 26f, triggerWidth = 4f, triggerHeight = 14f;
+    public const float triggerBeforeDome = 22f, triggerWidth = 4f, triggerHeight = 14f;
     /// <summary>Where the waiting boy sits on the dome's floor, and where his note hangs.</summary>
-    public static readonly Vector2 billyAt = new(0.4f, -4.1f), noteAt = new(-2.6f, -1.7f);
+    public static readonly Vector2 billyAt = new(-1.6f, -4.1f), noteAt = new(-4.6f, -1.9f);
     public const float turnAroundDelay = 1.6f, continueWriteDelay = 2.2f;
     public const float billyWriteFramesPerSecond = 3f;
     public const float domeDraw = 6.8f, billyDraw = 6.6f, noteDraw = -1f;
