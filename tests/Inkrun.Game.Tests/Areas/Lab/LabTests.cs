@@ -29,21 +29,8 @@ internal sealed class LabFixture
         rt.RegisterScene("lab", s =>
         {
             scene = s;
-            s.CreateObject("GameManager").AddComponent<GameManager>();
-            score = s.CreateObject("ScoreManager").AddComponent<ScoreManager>();
-            score.enabled = false;
-            score.scoreCount = 100;
-            storm = s.CreateObject("Storm").AddComponent<StormCloudManager>();
-            storm.enabled = false;
-            s.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-            var p = s.CreateObject("Player");
-            p.tag = "Player";
-            player = p.AddComponent<PlayerController>();
-            player.enabled = false;
-            pg = s.CreateObject("PlatformGenerator").AddComponent<PlatformGenerator>();
-            pg.thePlayerController = player;
-            pg.sceneChangeMinPoints = pg.sceneChangeMaxPoints = 10000;
-            pg.theObjectPools.Add(Pool("platform", AreaFixture.Plain("platform", 3f)));
+            (_, score, storm, player) = s.AddRunManagers();
+            pg = s.AddIdleCourse(player);
             var lg = s.CreateObject("LabGenerator");
             lg.transform.position = new Vector3(0, -3, -2);
             lab = lg.AddComponent<LabGenerator>();

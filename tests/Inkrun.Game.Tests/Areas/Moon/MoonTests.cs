@@ -33,23 +33,9 @@ internal sealed class MoonFixture
         rt.RegisterScene("moon", s =>
         {
             scene = s;
-            gm = s.CreateObject("GameManager").AddComponent<GameManager>();
-            score = s.CreateObject("ScoreManager").AddComponent<ScoreManager>();
-            score.enabled = false;
-            score.scoreCount = 100;
-            storm = s.CreateObject("Storm").AddComponent<StormCloudManager>();
-            storm.enabled = false;
-            s.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-            var p = s.CreateObject("Player");
-            p.tag = "Player";
-            player = p.AddComponent<PlayerController>();
-            player.enabled = false;
+            (gm, score, storm, player) = s.AddRunManagers();
             s.CreateObject("CoinGenerator").AddComponent<CoinGenerator>().coinPool = Pool("coin", AreaFixture.Plain("coin", 1f));
-
-            pg = s.CreateObject("PlatformGenerator").AddComponent<PlatformGenerator>();
-            pg.thePlayerController = player;
-            pg.sceneChangeMinPoints = pg.sceneChangeMaxPoints = 10000;
-            foreach (float w in new[] { 3f, 4f, 5f }) pg.theObjectPools.Add(Pool("platform" + w, AreaFixture.Plain("platform", w)));
+            pg = s.AddIdleCourse(player);
 
             var mg = s.CreateObject("MoonGenerator");
             mg.transform.position = new Vector3(0, -3, -2);
