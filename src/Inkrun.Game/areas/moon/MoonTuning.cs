@@ -60,8 +60,10 @@ public static class MoonTuning
     public const float starScaleMin = 0.6f, starScaleMax = 1.2f, starLifetime = 0.8f;
 
     // Pools (each grows when it runs dry).
-    public const int surfacePieces = 8, cratersPerKind = 12, starsPerKind = 16, comets = 3, portals = 1, swirlsPerKind = 16;
-    public const int moonMen = 2, meteors = 3, explosions = 2, dustClouds = 10, rocksPerKind = 10, landers = 3, blobs = 3, bursts = 2, guts = 14;
+    // Sized for the most that are out at once (seven craters and three stars a piece, about six pieces
+    // between the build point and the recycling point), so that they never grow in steady play.
+    public const int surfacePieces = 8, cratersPerKind = 20, starsPerKind = 16, comets = 4, portals = 1, swirlsPerKind = 16;
+    public const int moonMen = 3, meteors = 4, explosions = 3, dustClouds = 16, rocksPerKind = 14, landers = 4, blobs = 4, bursts = 3, guts = 24;
 
     /// <summary>Surface pieces, craters and stars switch off this far behind the runner.</summary>
     public const float recycleDistance = 24f;
