@@ -274,15 +274,21 @@ public static class FixtureScenes
         return new RunManagers(gm, score, storm, player);
     }
 
+    /// <summary>A pool of a template in a fixture scene.</summary>
+    public static ObjectPooler Pool(this Scene s, string name, ObjectTemplate template)
+    {
+        var pool = s.CreateObject("Pool " + name).AddComponent<ObjectPooler>();
+        pool.pooledObject = template;
+        return pool;
+    }
+
     /// <summary>A platform generator that lays nothing of its own, with the threshold far ahead.</summary>
     public static PlatformGenerator AddIdleCourse(this Scene s, PlayerController player)
     {
         var pg = s.CreateObject("PlatformGenerator").AddComponent<PlatformGenerator>();
         pg.thePlayerController = player;
         pg.sceneChangeMinPoints = pg.sceneChangeMaxPoints = 10000;
-        var pool = s.CreateObject("Pool platform").AddComponent<ObjectPooler>();
-        pool.pooledObject = AreaFixture.Plain("platform", 3f);
-        pg.theObjectPools.Add(pool);
+        pg.theObjectPools.Add(s.Pool("platform", AreaFixture.Plain("platform", 3f)));
         return pg;
     }
 }

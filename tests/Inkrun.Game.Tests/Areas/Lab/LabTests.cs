@@ -42,12 +42,7 @@ internal sealed class LabFixture
         pg.sceneChangeThreshold = score.scoreCount + 500;
     }
 
-    public ObjectPooler Pool(string name, ObjectTemplate template)
-    {
-        var pool = scene.CreateObject("Pool " + name).AddComponent<ObjectPooler>();
-        pool.pooledObject = template;
-        return pool;
-    }
+    public ObjectPooler Pool(string name, ObjectTemplate template) => scene.Pool(name, template);
 
     public void Frames(int n)
     {

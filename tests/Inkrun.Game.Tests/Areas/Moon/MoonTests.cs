@@ -58,12 +58,7 @@ internal sealed class MoonFixture
         Frame();
     }
 
-    public ObjectPooler Pool(string name, ObjectTemplate template)
-    {
-        var pool = scene.CreateObject("Pool " + name).AddComponent<ObjectPooler>();
-        pool.pooledObject = template;
-        return pool;
-    }
+    public ObjectPooler Pool(string name, ObjectTemplate template) => scene.Pool(name, template);
 
     public float PointsLeft { set => pg.sceneChangeThreshold = score.scoreCount + value; }
 
