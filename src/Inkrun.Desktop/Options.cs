@@ -26,7 +26,8 @@ public sealed class Options
     public string? recordInput;
     public string? replay;
 
-    public static readonly int[] AreaNumbers = { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19, 21, 23, 25 };
+    /// <summary>The areas level mode replays (those with a row in the course's level table).</summary>
+    public static readonly int[] LevelAreas = { 3, 5, 7, 11, 13, 15, 17, 19, 21, 23 };
 
     /// <summary>
     /// Every option: its name, its value's name, its help and how its value is checked and kept. A new
@@ -52,12 +53,13 @@ public sealed class Options
             """, v => o.mode = OneOf("--mode", v, ["Story", "Endless", "level"]))
         .Value("--level", "N", """
             with --mode level: the area replayed ("levelLoopID"), one of
-            1 Park, 3 Cave, 5 City, 7 Beach, 9 Tunnel, 11 Forest, 13 Desert,
-            15 Mountain, 17 Mine, 19 Moon, 21 Jungle, 23 Sewer, 25 Lab
+            3 Cave, 5 City, 7 Beach, 11 Forest, 13 Desert, 15 Mountain,
+            17 Mine, 19 Moon, 21 Jungle, 23 Sewer
             """, v => o.level = Level(v))
         .Flag("--autopilot", """
             a bot plays: it jumps and slides by reading the course ahead and
-            restarts after a death
+            restarts after a death; it picks the stored mode in the main menu
+            and plays the story's introduction and credits through
             """, () => o.autopilot = true)
         .Value("--report", "PATH", "write a JSON report of the run to PATH (\"-\" for standard output)",
             v => o.report = v == "-" ? v
@@ -127,8 +129,8 @@ public sealed class Options
 
     private static int Level(string v)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(AreaNumbers, n) < 0)
-            throw OptionTable.Bad("--level", "an area number (1, 3, 5, … 25)", v);
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || Array.IndexOf(LevelAreas, n) < 0)
+            throw OptionTable.Bad("--level", $"an area that level mode replays ({string.Join(", ", LevelAreas)})", v);
         return n;
     }
 

@@ -205,6 +205,9 @@ public static class Program
             w.WriteNumber("seed", seed);
             w.WriteString("mode", runtime.store.GetString(Prefs.GameMode));
             w.WriteNumber("areaID", probe.areaID);
+            w.WriteStartArray("scenesVisited");
+            foreach (string s in probe.scenesVisited) w.WriteStringValue(s);
+            w.WriteEndArray();
             w.WriteStartArray("areasVisited");
             foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
             w.WriteEndArray();
@@ -215,6 +218,18 @@ public static class Program
             w.WriteNumber("exceptions", result.exceptions);
             w.WriteNumber("bytesPerFrame", Math.Round(result.bytesPerFrame, 2));
             w.WriteNumber("deaths", pilot?.deaths ?? 0);
+            // Hearts the autopilot lost, by area and the hazard's tag ("pit" for a fall).
+            w.WriteStartArray("heartsLost");
+            if (pilot != null)
+                foreach (var h in pilot.heartsLost)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("areaID", h.area);
+                    w.WriteString("hazard", h.cause is >= 0 and <= 3 ? "pit" : h.tag ?? "");
+                    w.WriteNumber("frame", h.frame);
+                    w.WriteEndObject();
+                }
+            w.WriteEndArray();
             w.WriteNumber("slowestFrameMs", Math.Round(result.slowestFrameMs, 3));
             w.WriteNumber("wallSeconds", Math.Round(result.wallSeconds, 3));
             w.WriteNumber("startupSeconds", Math.Round(startupSeconds, 3));

@@ -37,7 +37,7 @@ public sealed class CommandLineTests : IDisposable
     public static TheoryData<string, string?> GoodValues() => new()
     {
         { "--headless", null }, { "--scene", "Credits" }, { "--frames", "42" }, { "--seed", "18446744073709551615" },
-        { "--data-dir", "/tmp/inkrun-cli-not-made" }, { "--mode", "Story" }, { "--level", "25" }, { "--autopilot", null },
+        { "--data-dir", "/tmp/inkrun-cli-not-made" }, { "--mode", "Story" }, { "--level", "23" }, { "--autopilot", null },
         { "--report", "-" }, { "--hidden", null }, { "--screenshot", "{dir}/shot.png" }, { "--art-sheet", "{dir}/sheet.png" },
         { "--sound-sheet", "{dir}/sounds" },
         { "--fullscreen", null }, { "--mute", null }, { "--help", null },
@@ -131,6 +131,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level", "2")]
     [InlineData("--level", "27")]
     [InlineData("--level", "three")]
+    [InlineData("--level", "1")]
+    [InlineData("--level", "9")]
+    [InlineData("--level", "25")]
     [InlineData("--mode", "Endless", "--level", "3")]
     [InlineData("--headless", "--screenshot", "{dir}/x.png")]
     [InlineData("--seed", "1", "--seed=2")]
@@ -213,6 +216,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_level_values_offered_are_exactly_the_areas_the_level_table_replays()
+    {
+        var replayed = Enumerable.Range(0, 40).Where(n => Inkrun.Game.AreaRules.Level(n).exists).ToArray();
+        Assert.Equal(replayed, Options.LevelAreas);
+        foreach (int n in replayed) Assert.Contains(n + " ", Options.Usage);
+    }
+
+    [Fact]
     public void Level_implies_level_mode()
     {
         var o = Options.Parse(new[] { "--level", "3" });
@@ -282,13 +293,21 @@ public sealed class HeadlessRunTests
         string dir = Directory.CreateTempSubdirectory("inkrun-headless").FullName;
         try
         {
-            var r = RunReport(dir, "--mode", "level", "--level", "1");
+            var r = RunReport(dir, "--mode", "level", "--level", "19");
             Assert.Equal("level", r.GetProperty("mode").GetString());
             using var store = Inkrun.Engine.Storage.PreferenceStore.Open(dir);
             Assert.Equal("level", store.GetString("GameMode"));
-            Assert.Equal(1, store.GetInt("levelLoopID"));
+            Assert.Equal(19, store.GetInt("levelLoopID"));
         }
         finally { StartupTests.TryDelete(dir); }
+    }
+
+    [Fact]
+    public void The_level_values_offered_are_exactly_the_areas_the_level_table_replays()
+    {
+        var replayed = Enumerable.Range(0, 40).Where(n => Inkrun.Game.AreaRules.Level(n).exists).ToArray();
+        Assert.Equal(replayed, Options.LevelAreas);
+        foreach (int n in replayed) Assert.Contains(n + " ", Options.Usage);
     }
 }
 

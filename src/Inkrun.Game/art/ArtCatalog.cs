@@ -28,6 +28,9 @@ internal static class ArtCatalog
         SkyArt.Add(set);
         JungleArt.Add(set);
         MineArt.Add(set);
+        MoonArt.Add(set);
+        LabArt.Add(set);
+        EndingArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

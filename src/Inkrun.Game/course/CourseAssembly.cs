@@ -100,7 +100,7 @@ public sealed partial class EndlessScene
         g.howLongToExitCave = T.howLongToExitCave;
         g.sceneChangeMinPoints = T.sceneChangeMinPoints;
         g.sceneChangeMaxPoints = T.sceneChangeMaxPoints;
-        g.dome = DomeTemplate();
+        g.dome = StoryDomeTemplate();
 
         // Hazards: each carries the tag the runner reacts to on a trigger.
         g.spikePool = Pool("park/spike", T.hazardsPerKind, SpikeTemplate());
@@ -162,8 +162,6 @@ public sealed partial class EndlessScene
         var areas = scene.CreateObject("AreaGenerators");
         Transform p = areas.transform;
         BuildBeachGenerator(p);
-        BuildMoonGenerator(p);
-        BuildLabGenerator(p);
     }
 
     private MiscAudioManager BuildMiscAudio()
@@ -336,21 +334,6 @@ public sealed partial class EndlessScene
         head.isTrigger = true;
         head.size = new Vector2(1.0f, 0.7f);
         head.offset = new Vector2(0, -1.95f);
-        return go;
-    });
-
-    /// <summary>
-    /// The structure at the end of the story, placed 4.6 above the Moon generator: reaching it starts
-    /// the end-of-story walk, through the "moonBase" trigger that reaches down across the runner's path.
-    /// </summary>
-    private static ObjectTemplate DomeTemplate() => new("dome", s =>
-    {
-        var go = s.CreateObject("Dome");
-        go.tag = "moonBase";
-        var box = go.AddComponent<BoxCollider2D>();
-        box.isTrigger = true;
-        box.size = new Vector2(T.domeTriggerWidth, T.domeTriggerHeight);
-        box.offset = new Vector2(0, -4.6f);
         return go;
     });
 

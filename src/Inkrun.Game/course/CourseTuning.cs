@@ -72,8 +72,6 @@ public static class CourseTuning
 
     /// <summary>Seconds the Cave's exit lasts before the next area is chosen.</summary>
     public const float howLongToExitCave = 3f;
-    /// <summary>The end-of-story dome's trigger: centred on the Moon generator's height, tall enough for any runner height.</summary>
-    public const float domeTriggerWidth = 4f, domeTriggerHeight = 14f;
     /// <summary>Length range of an area for a scene opened without a known mode.</summary>
     public const float sceneChangeMinPoints = 200f, sceneChangeMaxPoints = 250f;
 

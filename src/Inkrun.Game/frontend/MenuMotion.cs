@@ -322,34 +322,6 @@ public sealed class MusicStarter : Behaviour
     }
 }
 
-/// <summary>
-/// A short scene that shows its text and moves on to <see cref="nextScene"/> after
-/// <see cref="seconds"/>, or at once when the player clicks, taps or presses Return, Space or Escape.
-/// </summary>
-public sealed class SceneAdvance : Behaviour
-{
-    public string nextScene = "MainMenu";
-    public float seconds = 4f;
-
-    private float clock;
-    private bool leaving;
-
-    protected override void Update()
-    {
-        if (leaving) return;
-        clock += Time.unscaledDeltaTime;
-        var input = Input;
-        bool skip = input.pointerPressed || input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) ||
-                    input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape);
-        if (clock >= seconds || (skip && clock > 0.3f))
-        {
-            leaving = true;
-            Time.timeScale = 1f;
-            scene.runtime.LoadScene(nextScene);
-        }
-    }
-}
-
 /// <summary>Moves the loading screen's runner along the bar as the stages fill.</summary>
 public sealed class LoadingRunner : Behaviour
 {

@@ -30,6 +30,8 @@ public sealed partial class EndlessScene
         BuildMountain();
         BuildJungle();
         BuildMine();
+        BuildMoon();
+        BuildLab();
     }
 
     // Helpers ------------------------------------------------------------------------------------------

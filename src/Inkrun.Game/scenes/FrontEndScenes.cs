@@ -9,25 +9,17 @@ namespace Inkrun.Game.Scenes;
 
 public static partial class SceneTable
 {
-    /// <summary>
-    /// The main menu and the loading screen; also a short card for the credits until the story's
-    /// ending brings its own (the story's registration runs after this one).
-    /// </summary>
+    /// <summary>The main menu and the loading screen.</summary>
     private static void RegisterFrontEnd(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(InkrunGame.MainMenu, scene => new MainMenuScene(scene, assets).Build());
         runtime.RegisterScene(InkrunGame.LoadingScreen, scene => LoadingScreenScene.Build(scene, assets));
-        runtime.RegisterScene(InkrunGame.Credits, scene => InterludeScene.Build(scene, assets,
-            "Thanks for playing", "Drawn, written and played in ink.", InkrunGame.MainMenu));
     }
 }
 
-/// <summary>Every tuning value of the loading screen and the short interludes.</summary>
+/// <summary>Every tuning value of the loading screen.</summary>
 public static class LoadingTuning
 {
-    /// <summary>Seconds an interlude stays before it moves on by itself.</summary>
-    public const float interludeSeconds = 5f;
-
     public const float runnerFramesPerSecond = 14f;
 }
 
@@ -72,35 +64,5 @@ public static class LoadingScreenScene
             follow.loader = loader;
             follow.stages = stages.Length;
         }
-    }
-}
-
-/// <summary>A short scene of a heading and a line of text that moves on by itself or at a click or key.</summary>
-public static class InterludeScene
-{
-    public static void Build(Scene scene, GameAssets assets, string heading, string line, string next)
-    {
-        var kit = new MenuKit(scene, assets);
-        var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = new Vector3(0, 0, -10);
-        kit.Backdrop(camera.AddComponent<Camera>());
-        var canvas = UICanvas.Create(scene, "Canvas").transform;
-        var card = kit.Sliced("Card", canvas, MenuArtNames.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1300, 420), hits: false);
-        kit.UnscaledEntrance(card.gameObject, new Vector2(0, -60));
-        kit.Text("Heading", card.transform, heading, MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -110),
-            new Vector2(1200, 90));
-        kit.Text("Line", card.transform, line, MenuTuning.labelSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0, -20),
-            new Vector2(1150, 120));
-        kit.Text("Hint", card.transform, "Click or press Return to continue", MenuTuning.smallSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f),
-            new Vector2(0, 60), new Vector2(1150, 50), MenuTuning.inkSoft);
-        var advance = scene.CreateObject("Advance").AddComponent<SceneAdvance>();
-        advance.nextScene = next;
-        advance.seconds = LoadingTuning.interludeSeconds;
-        var music = scene.CreateObject("Music");
-        var starter = music.AddComponent<MusicStarter>();
-        starter.source = music.AddComponent<Engine.Audio.AudioSource>();
-        starter.source.volume = scene.store.GetInt(Prefs.MusicOn, 1) == 1 ? MenuTuning.musicVolume : 0f;
-        starter.sounds = assets.sounds;
-        starter.clipName = next == InkrunGame.MainMenu ? SoundNames.MusicCredits : SoundNames.MusicIntro;
     }
 }

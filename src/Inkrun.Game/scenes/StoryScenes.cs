@@ -11,10 +11,11 @@ namespace Inkrun.Game.Scenes;
 
 public static partial class SceneTable
 {
-    /// <summary>The story's introduction (it replaces the front end's stand-in of the same name).</summary>
+    /// <summary>The story's introduction and its credits.</summary>
     private static void RegisterStory(GameRuntime runtime, GameAssets assets)
     {
         runtime.RegisterScene(InkrunGame.StoryModeIntro, scene => new StoryIntroScene(scene, assets).Build());
+        runtime.RegisterScene(InkrunGame.Credits, scene => new CreditsScene(scene, assets).Build());
     }
 }
 

@@ -14,7 +14,7 @@ namespace Inkrun.Game.Tools;
 /// the death screen shows it counts a death and presses restart. A test and benchmark tool, not part
 /// of any scene; it allocates nothing per frame.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     /// <summary>Death screens seen (each one restarted).</summary>
     public int deaths;
@@ -28,6 +28,8 @@ public sealed class Autopilot
         "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
         // Harmless itself, but it wakes the monster plant buried beside it.
         Inkrun.Game.Scenes.EndlessScene.MonsterFlowerTag,
+        // Harmless itself, but it bursts into guts once touched.
+        BlobAlienController.Tag,
     };
 
     private enum Outcome { Lands, Pit, Hazard }
@@ -60,6 +62,8 @@ public sealed class Autopilot
     private int hammerCount;
 
     private bool spaceDown, controlDown;
+    /// <summary>Where and when (seconds from now) the last followed flight ended, in the course's own frame.</summary>
+    private float flightEndX, flightEndY, flightEndT;
     private int holdFrames;
     private Collider2D? lastHazard;
     private float lastHazardX, hazardSpeed;
@@ -74,6 +78,7 @@ public sealed class Autopilot
         ArgumentNullException.ThrowIfNull(input);
         if (scene != this.scene) Bind(scene);
         framesDriven++;
+        if (DriveStoryScenes(input)) return;
 
         if (gameManager != null && gameManager.displayingDeath)
         {
@@ -89,6 +94,7 @@ public sealed class Autopilot
         }
 
         var p = player;
+        if (p != null) NoteHits(p);
         if (p == null || physics == null || p.myRigidBody is null || !p.gameObject.activeInHierarchy || p.playerDead || p.fell ||
             p.inEndCutScene || (pauseMenu != null && pauseMenu.paused))
         {
@@ -106,6 +112,7 @@ public sealed class Autopilot
         Vector2 velocity = p.myRigidBody.velocity;
 
         FindHammers(at);
+        PredictFallingHazards(at, p.thePlatformGenerator?.areaID ?? Areas.Park);
         bool wantSlide = false;
         bool press = false;
         int hold = 0;
@@ -127,7 +134,12 @@ public sealed class Autopilot
             int hazard = HazardAhead(at, speed * 0.45f + 1f, out float hazardBottom, out float hazardTop, out float hazardNear);
             float closing = speed - hazardSpeed;
             bool jump = false;
-            if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
+            bool planned = PlansIn(p.thePlatformGenerator?.areaID ?? Areas.Park) && PlanOnGround(at, MathF.Max(0f, -hazardSpeed), hazard > 0 ? hazardNear - (at.X + BodyHalfWidth) : float.MaxValue, ref jump, ref hold, ref wantSlide);
+            if (planned)
+            {
+                if (!jump && (WallAhead(at) || AtEdge(at))) jump = true;
+            }
+            else if (hazard > 0 && hazardBottom > at.Y + SlideHeight && hazardBottom < at.Y + StandingHeight + 0.3f)
                 wantSlide = true;
             else if (hazard > 0 && hazardBottom < at.Y + StandingHeight + 0.3f && !OverheadInCart(p, at, hazardBottom) && hazardNear - (at.X + BodyHalfWidth) <= closing * 0.16f + 0.4f)
                 jump = true; // (a hazard wholly above the head is run under, not jumped into; so is dynamite over the cart)
@@ -151,7 +163,8 @@ public sealed class Autopilot
             {
                 press = true;
                 // A short hop when it comes down safely, else the full jump (the air jump helps later).
-                hold = Flight(at, jumpForce, 0) == Outcome.Lands && hazardTop - at.Y < 1.5f ? 1 : FullHold();
+                if (!(planned && hold > 0))
+                    hold = Flight(at, jumpForce, 0) == Outcome.Lands && hazardTop - at.Y < 1.5f ? 1 : FullHold();
             }
         }
         else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive)
@@ -159,11 +172,12 @@ public sealed class Autopilot
             // Near the top of the flight: jump again when this flight ends badly and a jump from here
             // ends well, or when waiting longer would only lose height.
             // Try the full air jump, then a short one; with neither landing, jump only as a last resort.
-            Outcome now = Flight(at, velocity.Y, 0);
+            float drift = AirDrift(p);
+            Outcome now = Flight(at, velocity.Y, 0, drift);
             if (now != Outcome.Lands)
             {
-                if (Flight(at, jumpForce, jumpTime) == Outcome.Lands) hold = FullHold();
-                else if (Flight(at, jumpForce, 1f / 60f) == Outcome.Lands) hold = 1;
+                if (Flight(at, jumpForce, jumpTime, drift) == Outcome.Lands) hold = FullHold();
+                else if (Flight(at, jumpForce, 1f / 60f, drift) == Outcome.Lands) hold = 1;
                 else if (velocity.Y < -2f) hold = FullHold();
                 if (hold > 0)
                 {
@@ -194,6 +208,7 @@ public sealed class Autopilot
         deathMenu = s.FindObjectOfType<DeathMenu>();
         pauseMenu = s.FindObjectOfType<PauseMenu>();
         physics = PhysicsWorld.Of(s);
+        BindStoryScenes(s);
         spaceDown = controlDown = false;
         holdFrames = 0;
         lastHazard = null;
@@ -235,10 +250,11 @@ public sealed class Autopilot
     /// Follows the runner's flight from here, starting with the upward speed <paramref name="vy"/> kept
     /// for <paramref name="holdTime"/> seconds (a held jump), and tells how it ends.
     /// </summary>
-    private Outcome Flight(Vector2 at, float vy, float holdTime)
+    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f)
     {
         // The keys written now act in the coming frame's update, after its physics step: start a
-        // little further on.
+        // little further on. With a drift, the course is taken to come at the runner at that speed
+        // (a vehicle driving at it): each point of the flight is looked up where it meets the course.
         float x = at.X + speed * (1.5f / 60f), y = at.Y, bottom = at.Y - CourseDepth;
         for (float t = 0; t < FlightTime; t += FlightStep)
         {
@@ -252,12 +268,16 @@ public sealed class Autopilot
                 nvy = 0;
                 ny = y;
             }
-            if (HazardAt(nx, ny)) return Outcome.Hazard;
+            float cx = nx + drift * (t + FlightStep);
+            flightEndX = cx;
+            flightEndY = ny;
+            flightEndT = t + FlightStep;
+            if (HazardAt(cx, ny, t + FlightStep)) return Outcome.Hazard;
             // Coming down on ground, with the middle of the body well past a near edge.
-            if (nvy < 0 && !float.IsNaN(GroundBelow(nx, y + 0.05f, y - ny + 0.1f)))
-                return float.IsNaN(GroundBelow(nx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
+            if (nvy < 0 && !float.IsNaN(GroundBelow(cx, y + 0.05f, y - ny + 0.1f)))
+                return float.IsNaN(GroundBelow(cx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
             // Running into the side of a block ends the flight in the pit below it.
-            if (BlockedAt(nx, ny)) return Outcome.Pit;
+            if (BlockedAt(cx, ny)) return Outcome.Pit;
             x = nx;
             y = ny;
             vy = nvy;
@@ -275,16 +295,16 @@ public sealed class Autopilot
         physics!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
-    private bool HazardAt(float x, float y)
+    private bool HazardAt(float x, float y, float t = 0f)
     {
         int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.75f), new Vector2(0.6f, 1.35f), hits, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (IsHazard(hits[i].tag) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null)) any = true;
+            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null)) any = true;
             hits[i] = null!;
         }
-        return any;
+        return any || PredictedHazardAt(x, 0.3f, y + 0.075f, y + 1.425f, t);
     }
 
     /// <summary>Whether running on along the ground with a body this tall meets a hammer head soon.</summary>

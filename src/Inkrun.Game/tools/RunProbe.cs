@@ -3,8 +3,8 @@ using Inkrun.Engine;
 namespace Inkrun.Game.Tools;
 
 /// <summary>
-/// Watches a run from outside the scene for reports: the areas visited in order and the pools'
-/// sizes. It reads the scene's managers once per frame and allocates only when an area changes.
+/// Watches a run from outside the scene for reports: the scenes entered and the areas visited, in
+/// order, and the pools' sizes. It reads the scene's managers once per frame and allocates only when an area changes.
 /// </summary>
 public sealed class RunProbe
 {
@@ -15,6 +15,9 @@ public sealed class RunProbe
     private int lastArea = int.MinValue;
 
     public List<int> areasVisited { get; } = new();
+
+    /// <summary>The names of the scenes in the order they were entered.</summary>
+    public List<string> scenesVisited { get; } = new();
 
     public int areaID => generator?.areaID ?? 0;
     public float scoreCount => score?.scoreCount ?? 0;
@@ -35,6 +38,7 @@ public sealed class RunProbe
         if (!ReferenceEquals(scene, watched))
         {
             watched = scene;
+            scenesVisited.Add(scene.name);
             generator = scene.FindObjectOfType<PlatformGenerator>();
             score = scene.FindObjectOfType<ScoreManager>();
             pools.Clear();

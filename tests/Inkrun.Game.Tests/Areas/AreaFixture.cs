@@ -253,4 +253,42 @@ public static class FixtureScenes
         });
         return b;
     }
+
+    /// <summary>The managers an area's fixture stands on: the run manager, the score held at 100 (past the
+    /// early-run window), the storm and pause managers, and a player whose behaviour is switched off.</summary>
+    public readonly record struct RunManagers(GameManager gm, ScoreManager score, StormCloudManager storm, PlayerController player);
+
+    public static RunManagers AddRunManagers(this Scene s)
+    {
+        var gm = s.CreateObject("GameManager").AddComponent<GameManager>();
+        var score = s.CreateObject("ScoreManager").AddComponent<ScoreManager>();
+        score.enabled = false;
+        score.scoreCount = 100;
+        var storm = s.CreateObject("Storm").AddComponent<StormCloudManager>();
+        storm.enabled = false;
+        s.CreateObject("PauseMenu").AddComponent<PauseMenu>();
+        var p = s.CreateObject("Player");
+        p.tag = "Player";
+        var player = p.AddComponent<PlayerController>();
+        player.enabled = false;
+        return new RunManagers(gm, score, storm, player);
+    }
+
+    /// <summary>A pool of a template in a fixture scene.</summary>
+    public static ObjectPooler Pool(this Scene s, string name, ObjectTemplate template)
+    {
+        var pool = s.CreateObject("Pool " + name).AddComponent<ObjectPooler>();
+        pool.pooledObject = template;
+        return pool;
+    }
+
+    /// <summary>A platform generator that lays nothing of its own, with the threshold far ahead.</summary>
+    public static PlatformGenerator AddIdleCourse(this Scene s, PlayerController player)
+    {
+        var pg = s.CreateObject("PlatformGenerator").AddComponent<PlatformGenerator>();
+        pg.thePlayerController = player;
+        pg.sceneChangeMinPoints = pg.sceneChangeMaxPoints = 10000;
+        pg.theObjectPools.Add(s.Pool("platform", AreaFixture.Plain("platform", 3f)));
+        return pg;
+    }
 }

@@ -226,16 +226,22 @@ public sealed class AreaSequenceTests
     [Fact]
     public void An_area_with_its_own_course_joins_placeholder_ground_as_it_joins_the_park_and_hands_back_at_its_end()
     {
+        // Every area builds its own course now; the course still copes with one that does not, which
+        // these two stand-ins (for the Jungle and the Moon) play.
         CityBackgroundManager? city = null;
-        var f = new CourseFixture("Endless", setup: (g, fx) =>
+        StandInArea? moon = null;
+        var f = new CourseFixture("Endless", placeholders: false, setup: (g, fx) =>
         {
             city = fx.scene.CreateObject("City").AddComponent<CityBackgroundManager>();
             city.enabled = false;
+            fx.scene.CreateObject("Jungle").AddComponent<StandInArea>().area = Areas.Jungle;
+            moon = fx.scene.CreateObject("Moon").AddComponent<StandInArea>();
+            moon.area = Areas.Moon;
         });
         f.Frame();
-        // From the Moon (a placeholder laying Park ground) into the City: joined as from the Park (+5),
-        // not at the Moon's own offset for the City's table row.
-        f.gen.areaID = Areas.Moon;
+        // From the Jungle (a placeholder laying Park ground) into the City: joined as from the Park (+5),
+        // not at the Jungle's own offset for the City's table row.
+        f.gen.areaID = Areas.Jungle;
         f.gen.transform.position = new Vector3(300, 0, 1);
         f.Frame();
         f.gen.MoveTo(new AreaMove(Areas.City, -12.2f, 1.2f));
@@ -247,7 +253,18 @@ public sealed class AreaSequenceTests
         f.gen.MoveTo(AreaRules.Endless(Areas.City, 10, 60, 60, 0));
         Assert.Equal(Areas.Moon, f.gen.areaID);
         Assert.Equal(new Vector3(420, 0, 1), f.gen.transform.position);
-        Assert.Equal(428f, f.scene.FindObjectOfType<MoonGenerator>()!.transform.position.X, 3);
+        Assert.Equal(428f, moon!.transform.position.X, 3);
+    }
+
+    /// <summary>An area that builds nothing of its own: the platform generator lays Park ground for it.</summary>
+    private sealed class StandInArea : Behaviour, IAreaGenerator
+    {
+        public int area;
+        public int areaNumber => area;
+        public bool isStandIn => true;
+        public float exitMargin => 0f;
+        public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
+        public void ResetForRun(int step) { }
     }
 
     [Theory]
