@@ -26,6 +26,7 @@ internal static class ArtCatalog
         SewerArt.Add(set);
         MountainArt.Add(set);
         SkyArt.Add(set);
+        BeachArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

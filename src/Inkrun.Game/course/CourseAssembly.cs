@@ -161,7 +161,6 @@ public sealed partial class EndlessScene
     {
         var areas = scene.CreateObject("AreaGenerators");
         Transform p = areas.transform;
-        BuildBeachGenerator(p);
         BuildMineGenerator(p);
         BuildMoonGenerator(p);
         BuildJungleGenerator(p);

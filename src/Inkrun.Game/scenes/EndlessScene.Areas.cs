@@ -28,6 +28,7 @@ public sealed partial class EndlessScene
         BuildSewer();
         BuildDesert();
         BuildMountain();
+        BuildBeach();
     }
 
     // Helpers ------------------------------------------------------------------------------------------

@@ -25,7 +25,7 @@ internal static partial class SoundEffects
         (SoundNames.Gulls, Gulls), (SoundNames.Ghost, Ghost), (SoundNames.LeafRustle, LeafRustle), (SoundNames.LeafBurst, LeafBurst),
         (SoundNames.Spit, Spit), (SoundNames.EggBreak, EggBreak), (SoundNames.MonsterPlant, MonsterPlant), (SoundNames.Beam, Beam),
         (SoundNames.BlobExplosion, BlobExplosion), (SoundNames.Goo1, k => Goo(k, 0)), (SoundNames.Goo2, k => Goo(k, 1)),
-        (SoundNames.Goo3, k => Goo(k, 2)),
+        (SoundNames.Goo3, k => Goo(k, 2)), (SoundNames.SharkBite, SharkBite), (SoundNames.Surf, Surf),
         (SoundNames.Bounce, Bounce), (SoundNames.Click, Click), (SoundNames.Purchase, Purchase), (SoundNames.Refuse, Refuse),
         (SoundNames.Unlock, Unlock), (SoundNames.LevelUp, LevelUp),
     };
