@@ -14,7 +14,7 @@ namespace Inkrun.Game.Tools;
 /// the death screen shows it counts a death and presses restart. A test and benchmark tool, not part
 /// of any scene; it allocates nothing per frame.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     /// <summary>Death screens seen (each one restarted).</summary>
     public int deaths;
@@ -116,6 +116,11 @@ public sealed class Autopilot
         {
             spaceDown = false; // let go for a frame so that the next press is a press
         }
+        else if (p.jetSkiOut)
+        {
+            hold = SeaJump(p, at, velocity);
+            press = hold > 0;
+        }
         else if (p.grounded)
         {
             // Measure from the top of the ground under the feet: after a hard landing the body may
@@ -192,6 +197,7 @@ public sealed class Autopilot
         deathMenu = s.FindObjectOfType<DeathMenu>();
         pauseMenu = s.FindObjectOfType<PauseMenu>();
         physics = PhysicsWorld.Of(s);
+        BindSea(s);
         spaceDown = controlDown = false;
         holdFrames = 0;
         lastHazard = null;

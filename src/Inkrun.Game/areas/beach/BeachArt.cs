@@ -21,6 +21,8 @@ public static class BeachArtNames
     public const string ShoreAfterEnd = "beach/afterend";
     /// <summary>The far sea and the sky wash behind each piece: "beach/back/water", "/start", "/afterstart", "/end", "/afterend".</summary>
     public const string Back = "beach/back";
+    /// <summary>The invisible pictures that measure each piece: "beach/measure/water", "/start", "/afterstart", "/end", "/afterend".</summary>
+    public const string Measure = "beach/measure";
     /// <summary>The sand running in from the left of the near-shore start: it reaches <see cref="LeadIn"/> back from the piece's origin.</summary>
     public const string ShoreLeadIn = "beach/leadin";
     /// <summary>Palms and plants "beach/palm/0" to "/3": tall palm, leaning palm, bent palm, flowering shrub; origin at the foot, sunk in the sand.</summary>
@@ -118,11 +120,19 @@ internal static class BeachArt
     public static void Add(PictureSet set)
     {
         const float ww = BeachArtNames.WaterWidth;
-        set.Frames(BeachArtNames.Water, BeachArtNames.WaterFrames, 0, By - Wy, ww, 0.3f, WaterTile);
-        set.Add(BeachArtNames.ShoreStart, 0, By, BeachArtNames.StartWidth, Sy + 0.35f, sk => SandStretch(sk, 0, BeachArtNames.StartWidth, 0));
-        set.Add(BeachArtNames.ShoreAfterStart, 0, By, BeachArtNames.AfterStartWidth, Sy + 0.35f, NearShore);
-        set.Add(BeachArtNames.ShoreEnd, 0, By, BeachArtNames.EndWidth, Sy + 0.35f, FarShore);
-        set.Add(BeachArtNames.ShoreAfterEnd, 0, By, BeachArtNames.AfterEndWidth, Sy + 0.35f, sk => SandStretch(sk, 0, BeachArtNames.AfterEndWidth, 3));
+        // The pictures that give each piece its width (nothing to see: the fronts overlap their
+        // neighbours a little so that no seam shows between pieces).
+        AddMeasure(set, "water", ww);
+        AddMeasure(set, "start", BeachArtNames.StartWidth);
+        AddMeasure(set, "afterstart", BeachArtNames.AfterStartWidth);
+        AddMeasure(set, "end", BeachArtNames.EndWidth);
+        AddMeasure(set, "afterend", BeachArtNames.AfterEndWidth);
+        const float o = Overlap;
+        set.Frames(BeachArtNames.Water, BeachArtNames.WaterFrames, -o, By - Wy, ww + o, 0.3f, WaterTile);
+        set.Add(BeachArtNames.ShoreStart, -o, By, BeachArtNames.StartWidth + o, Sy + 0.35f, sk => SandStretch(sk, 0, BeachArtNames.StartWidth, 0));
+        set.Add(BeachArtNames.ShoreAfterStart, -o, By, BeachArtNames.AfterStartWidth + o, Sy + 0.35f, NearShore);
+        set.Add(BeachArtNames.ShoreEnd, -o, By, BeachArtNames.EndWidth + o, Sy + 0.35f, FarShore);
+        set.Add(BeachArtNames.ShoreAfterEnd, -o, By, BeachArtNames.AfterEndWidth + o, Sy + 0.35f, sk => SandStretch(sk, 0, BeachArtNames.AfterEndWidth, 3));
         for (int v = 0; v < BeachArtNames.WaterBackKinds; v++) AddBack(set, "water/" + v, ww, -Wy, 11 + v, v);
         AddBack(set, "start", BeachArtNames.StartWidth, 0, 12, 2);
         AddBack(set, "afterstart", BeachArtNames.AfterStartWidth, 0, 13, 1);
@@ -130,9 +140,9 @@ internal static class BeachArt
         AddBack(set, "afterend", BeachArtNames.AfterEndWidth, 0, 15, 0);
         AddBack(set, "leadin", BeachArtNames.LeadIn, 0, 16, 0, -BeachArtNames.LeadIn);
         set.Add(BeachArtNames.ShoreLeadIn, -BeachArtNames.LeadIn, By, 0, Sy + 0.35f, LeadIn);
-        set.Add(BeachArtNames.Palm + "/0", -1.6f, 0, 2.2f, 5.6f, sk => Palm(sk, 0));
-        set.Add(BeachArtNames.Palm + "/1", -2.2f, 0, 1.6f, 4.6f, sk => Palm(sk, 1));
-        set.Add(BeachArtNames.Palm + "/2", -0.9f, 0, 3.9f, 5.1f, sk => Palm(sk, 2));
+        set.Add(BeachArtNames.Palm + "/0", -2.0f, 0, 3.2f, 6.6f, sk => Palm(sk, 0));
+        set.Add(BeachArtNames.Palm + "/1", -2.9f, 0, 2.1f, 5.6f, sk => Palm(sk, 1));
+        set.Add(BeachArtNames.Palm + "/2", -0.6f, 0, 4.7f, 6.1f, sk => Palm(sk, 2));
         set.Add(BeachArtNames.Palm + "/3", -1.0f, 0, 1.0f, 1.9f, Shrub);
         const float r = BeachArtNames.CoconutRadius;
         set.Add(BeachArtNames.Coconut, -r - 0.05f, -r - 0.05f, r + 0.05f, r + 0.05f, Coconut);
@@ -145,6 +155,12 @@ internal static class BeachArt
         set.Frames(BeachArtNames.Spray, BeachArtNames.SprayFrames, -2.0f, -0.3f, 0.2f, 0.6f, Spray);
         set.Add(BeachArtNames.Umbrella, -1.1f, 0.3f, 1.1f, 3.1f, Umbrella);
     }
+
+    /// <summary>How far a piece's front reaches over its neighbours.</summary>
+    private const float Overlap = 0.08f;
+
+    private static void AddMeasure(PictureSet set, string name, float width) =>
+        set.Add(BeachArtNames.Measure + "/" + name, 0, 0, width, 0.01f, _ => { });
 
     /// <summary>The far sea and sky behind a piece; <paramref name="far"/> puts something far out: 0 nothing, 1 a sail, 2 an island.</summary>
     private static void AddBack(PictureSet set, string name, float width, float lift, int seed, int far, float from = 0) =>
@@ -179,10 +195,10 @@ internal static class BeachArt
     /// <summary>A stretch of sea from x0 to x1 with its surface at <paramref name="lift"/>.</summary>
     private static void SeaStretch(Sketch sk, float x0, float x1, float bottom, int frame, float lift)
     {
-        var body = SurfaceBody(x0 - 0.05f, x1 + 0.05f, bottom - 0.1f, frame, lift);
+        var body = SurfaceBody(x0 - 0.12f, x1 + 0.12f, bottom - 0.1f, frame, lift);
         sk.Fill(body, Sea, 1f, 0f);
-        sk.Fill(Shape.Rect(x0 - 0.05f, bottom - 0.1f, x1 + 0.05f, lift - 0.7f), SeaDark, 0.8f, 0f);
-        sk.Fill(Shape.Rect(x0 - 0.05f, bottom - 0.1f, x1 + 0.05f, lift - 1.5f), SeaDeep, 0.7f, 0f);
+        sk.Fill(Shape.Rect(x0 - 0.12f, bottom - 0.1f, x1 + 0.12f, lift - 0.7f), SeaDark, 0.8f, 0f);
+        sk.Fill(Shape.Rect(x0 - 0.12f, bottom - 0.1f, x1 + 0.12f, lift - 1.5f), SeaDeep, 0.7f, 0f);
         // light dancing just under the surface, and ripples lower down, both repeating with the tile
         float w = BeachArtNames.WaterWidth;
         for (int i = 0; i < 8; i++)
@@ -201,11 +217,11 @@ internal static class BeachArt
         }
         // the ink line of the surface and its foam
         var line = new List<Vector2>();
-        for (float x = x0; x <= x1 + 0.001f; x += 0.1f) line.Add(new Vector2(x, lift + Surface(x, frame)));
+        for (float x = x0 - 0.1f; x <= x1 + 0.101f; x += 0.1f) line.Add(new Vector2(x, lift + Surface(x, frame)));
         sk.Stroke(line, 0.035f, null, 0.4f);
         for (int i = 0; i < 6; i++)
         {
-            float x = x0 + (i + 0.5f) * w / 6f + frame * 0.18f;
+            float x = x0 + (i + 0.5f) * w / 6f + frame * 0.25f;
             if (x > x1 - 0.2f) continue;
             float y = lift + Surface(x, frame);
             sk.Draw(Shape.Ellipse(x, y + 0.02f, 0.16f, 0.05f), Foam, 0.015f, 0.5f);
@@ -220,11 +236,11 @@ internal static class BeachArt
         for (int i = 0; i < 6; i++)
         {
             float y0 = horizon + i * 0.42f;
-            sk.Fill(Shape.Rect(-0.05f, y0, width + 0.05f, y0 + 0.45f), Sky, 0.55f * (1f - i / 6f), 0f);
+            sk.Fill(Shape.Rect(-0.12f, y0, width + 0.12f, y0 + 0.45f), Sky, 0.55f * (1f - i / 6f), 0f);
         }
-        sk.Fill(Shape.Rect(-0.05f, sea - 0.1f, width + 0.05f, horizon), FarSea, 0.9f, 0f);
-        sk.Fill(Shape.Rect(-0.05f, sea - 0.1f, width + 0.05f, sea + 0.8f), Sea.Faded(0.35f), 0.7f, 0f);
-        sk.Stroke(-0.05f, horizon, width + 0.05f, horizon, 0.02f, SeaDark.Faded(0.3f), 0.3f);
+        sk.Fill(Shape.Rect(-0.12f, sea - 0.1f, width + 0.12f, horizon), FarSea, 0.9f, 0f);
+        sk.Fill(Shape.Rect(-0.12f, sea - 0.1f, width + 0.12f, sea + 0.8f), Sea.Faded(0.35f), 0.7f, 0f);
+        sk.Stroke(-0.12f, horizon, width + 0.12f, horizon, 0.02f, SeaDark.Faded(0.3f), 0.3f);
         // little wave marks, fewer towards the horizon
         for (float x = rng.Range(0.1f, 0.6f); x < width - 0.2f; x += rng.Range(0.5f, 1.1f))
         {

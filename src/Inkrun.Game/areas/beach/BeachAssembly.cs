@@ -115,11 +115,12 @@ public sealed partial class EndlessScene
         var go = s.CreateObject("Water");
         go.tag = "ground";
         go.layer = groundLayer;
+        AreaPicture(go, N.Measure + "/water", Vector3.Zero);
         var front = AreaPicture(go, N.Water + "/0", new Vector3(0, 0, B.waterDraw));
-        var anim = front.gameObject.AddComponent<Animator>();
-        anim.spriteRenderer = front;
-        anim.AddState(new AnimationClip("roll", AreaFrames(N.Water), B.waterFramesPerSecond));
-        anim.defaultState = "roll";
+        var roll = front.gameObject.AddComponent<SeaSurface>();
+        roll.picture = front;
+        roll.frames = AreaFrames(N.Water);
+        roll.framesPerSecond = B.waterFramesPerSecond;
         AreaPicture(go, N.Back + "/water/" + (waterTilesMade++ % N.WaterBackKinds), new Vector3(0, 0, B.backDraw));
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(N.WaterWidth, B.waterColliderDepth);
@@ -132,6 +133,7 @@ public sealed partial class EndlessScene
     private ObjectTemplate BeachShoreTemplate(string name, string art, string back, Action<Scene, GameObject> parts) => new("beach " + name, s =>
     {
         var go = s.CreateObject("Beach " + name);
+        AreaPicture(go, N.Measure + "/" + back, Vector3.Zero);
         AreaPicture(go, art, new Vector3(0, 0, B.shoreDraw));
         AreaPicture(go, N.Back + "/" + back, new Vector3(0, 0, B.backDraw));
         parts(s, go);
@@ -303,13 +305,14 @@ public sealed partial class EndlessScene
         anim.defaultState = "swim";
         anim.AddTransition("swim", "bite", false, new AnimatorCondition("bite", ConditionMode.IsTrue));
         anim.AddTransition("bite", "swim", false, new AnimatorCondition("bite", ConditionMode.IsFalse));
-        BeachHurt(s, go, "shark", B.sharkFinBox, B.sharkFinCentre);
+        var fin = BeachHurt(s, go, "shark", B.sharkFinBox, B.sharkFinCentre);
         var jaws = BeachHurt(s, go, "shark", B.sharkJawsBox, B.sharkJawsCentre);
         jaws.enabled = false;
         var shark = go.AddComponent<SharkBehavior>();
         shark.xSpeed = B.sharkSpeed;
         shark.biteDistance = B.biteDistance;
         shark.length = N.SharkLength;
+        shark.fin = fin;
         shark.jaws = jaws;
         shark.animator = anim;
         shark.biteSound = AreaSource(go, SoundNames.SharkBite, B.biteVolume);

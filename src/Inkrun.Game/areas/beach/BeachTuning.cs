@@ -29,14 +29,14 @@ public static class BeachTuning
     public const float squawkTimeMin = 0.4f, squawkTimeMax = 0.9f;
     public const float gullFlightSpeedxMin = -2f, gullFlightSpeedxMax = 4f, gullFlightSpeedyMin = 2.5f, gullFlightSpeedyMax = 4f;
     public const float gullScareAwayDistance = 5f, gullGravityScale = 1f, gullRadius = 0.18f;
-    public const float sharkSpeed = 3f, biteDistance = 9f;
+    public const float sharkSpeed = 3f, biteDistance = 12f;
     /// <summary>The shark's fin above the surface (1.9 above its origin) and its jaws once it comes up.</summary>
     public static readonly Vector2 sharkFinBox = new(1.1f, 0.95f), sharkFinCentre = new(-3.3f, 1.9f + 0.45f);
     public static readonly Vector2 sharkJawsBox = new(2.0f, 1.05f), sharkJawsCentre = new(-5.5f, 1.9f + 0.5f);
     public const float waveSpeed = 2f, waveTriggerDistanceMin = 6f, waveTriggerDistanceMax = 9f;
     /// <summary>The reared crest (the wave is scaled 0.6 to 0.85 by the generator).</summary>
     public static readonly Vector2 waveCrestBox = new(1.6f, 1.6f), waveCrestCentre = new(-0.3f, 1.2f);
-    public const float coconutFallDistance = 3f, coconutFallChance = 25f, coconutHitRadius = 0.3f;
+    public const float coconutFallDistance = 4f, coconutFallChance = 25f, coconutHitRadius = 0.3f;
     public static readonly Vector2 coconutCapsule = new(0.42f, 0.36f);
 
     // The shore and the sea.

@@ -27,6 +27,8 @@ public sealed class SharkBehavior : Behaviour
     public bool bite;
     public bool canSplash = true;
 
+    /// <summary>The fin's trigger (always on).</summary>
+    public Collider2D? fin;
     /// <summary>The jaws' trigger, on only while biting.</summary>
     public Collider2D? jaws;
     public Animator? animator;
