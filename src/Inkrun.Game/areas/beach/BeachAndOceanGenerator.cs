@@ -79,6 +79,8 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     /// themselves beyond it leave, so that they keep to the sea.
     /// </summary>
     public float farShoreX = float.PositiveInfinity;
+    /// <summary>x of the far shore's end (where its sand stops), once it is built.</summary>
+    public float farShoreEndX;
     /// <summary>The width of a water tile, read once from a tile of the first pool.</summary>
     public float waterTileWidth;
 
@@ -277,6 +279,7 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
             Palm(FarShorePalmKind(k), new Vector3(x, g.Y - 0.65f, g.Z), rot, scale);
             k = Random.I(0, 4);
         }
+        farShoreEndX = (f != null ? f.transform.position.X : g.X + we) + wf;
         leavingBeach = false;
         farShoresBuilt++;
     }
@@ -300,6 +303,9 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     public int areaNumber => Areas.Beach;
     public bool isStandIn => false;
     public float exitMargin => leaveBeachScoreDifference;
+
+    /// <summary>Once the far shore is down, the course ends where its sand does, beyond the cursor.</summary>
+    public float courseEndX => leavingBeach ? transform.position.X : farShoreEndX;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

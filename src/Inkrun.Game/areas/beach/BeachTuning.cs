@@ -21,8 +21,11 @@ public static class BeachTuning
     /// <summary>Rolled on each frame the cursor is near the player (about one or two frames per batch of five tiles).</summary>
     public const float buoyThreshold = 25f, sharkThreshold = 30f, randomWaveThreshold = 20f;
     public const float randomCoinThreshold = 35f, randomExtraLifeThreshold = 3f;
-    /// <summary>The far shore is built this many points before the change: about two seconds on the jet ski.</summary>
-    public const float leaveBeachScoreDifference = 20f;
+    /// <summary>
+    /// The far shore is built this many points before the change: three seconds on the jet ski, about
+    /// the time it takes to reach it (it goes down 12 to 42 units ahead of the rider).
+    /// </summary>
+    public const float leaveBeachScoreDifference = 30f;
 
     // Creatures.
     public const float gullDoSomethingMinTime = 0.8f, gullDoSomethingMaxTime = 2.5f;

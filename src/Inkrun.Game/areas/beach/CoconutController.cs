@@ -47,7 +47,7 @@ public sealed class CoconutController : Behaviour
         if (!placed) return;
         transform.localPosition = hangingPosition;
         transform.localRotation = 0;
-        fallDistance = settingFallDistance + Random.U(-0.2f, 0.2f);
+        fresh = true;
         hasFallen = false;
         if (body != null)
         {
@@ -60,8 +60,16 @@ public sealed class CoconutController : Behaviour
         if (hitTrigger != null) hitTrigger.enabled = false;
     }
 
+    /// <summary>Set each time the palm is switched on: the coconut's own distance is drawn on its first frame in play.</summary>
+    private bool fresh;
+
     protected override void Update()
     {
+        if (fresh)
+        {
+            fresh = false;
+            fallDistance = settingFallDistance + Random.U(-0.2f, 0.2f);
+        }
         if (hasFallen || thePlayer == null) return;
         if (transform.position.X - thePlayer.transform.position.X >= fallDistance) return;
         hasFallen = true;

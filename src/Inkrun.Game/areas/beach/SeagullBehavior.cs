@@ -53,8 +53,22 @@ public sealed class SeagullBehavior : Behaviour
         theBeachGenerator ??= FindObjectOfType<BeachAndOceanGenerator>();
     }
 
+    /// <summary>Set each time the bird is switched on: its own values are drawn on its first frame in play.</summary>
+    private bool fresh;
+
     protected override void OnEnable()
     {
+        fresh = true;
+        flying = false;
+        squawking = false;
+        if (circle != null) circle.enabled = true;
+        if (body != null) body.velocity = Vector2.Zero;
+    }
+
+    /// <summary>What a new bird draws for itself (on its first frame, so that the pool's filling draws nothing).</summary>
+    private void Hatch()
+    {
+        fresh = false;
         squawkTime = Random.U(squawkTimeMin, squawkTimeMax);
         flightSpeedx = Random.U(flightSpeedxMin, flightSpeedxMax);
         flightSpeedy = Random.U(flightSpeedyMin, flightSpeedyMax);
@@ -64,12 +78,11 @@ public sealed class SeagullBehavior : Behaviour
         flying = false;
         squawking = false;
         faceRight = Random.U(0f, 100f) <= 50f;
-        if (circle != null) circle.enabled = true;
-        if (body != null) body.velocity = Vector2.Zero;
     }
 
     protected override void Update()
     {
+        if (fresh) Hatch();
         float dt = Time.deltaTime;
         if (flying)
         {

@@ -37,16 +37,24 @@ public sealed class WaveObstacleController : Behaviour
         theBeachGenerator ??= FindObjectOfType<BeachAndOceanGenerator>();
     }
 
+    /// <summary>Set each time the wave is switched on: its trigger distance is drawn on its first frame in play.</summary>
+    private bool fresh;
+
     protected override void OnEnable()
     {
-        xPos = transform.position.X;
-        triggerDistance = Random.U(triggerDistanceMin, triggerDistanceMax);
+        fresh = true;
         triggered = false;
         if (crest != null) crest.enabled = false;
     }
 
     protected override void Update()
     {
+        if (fresh)
+        {
+            fresh = false;
+            xPos = transform.position.X;
+            triggerDistance = Random.U(triggerDistanceMin, triggerDistanceMax);
+        }
         xPos -= speed * Time.deltaTime;
         Vector3 p = transform.position;
         transform.position = new Vector3(xPos, p.Y, p.Z);
