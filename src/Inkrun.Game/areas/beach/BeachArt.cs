@@ -48,7 +48,7 @@ public static class BeachArtNames
 
     /// <summary>How far the near shore's sand reaches back from its origin, and the far sea kinds behind the water tiles.</summary>
     public const float LeadIn = 8f;
-    public const int WaterBackKinds = 3;
+    public const int WaterBackKinds = 4;
     public const float WaterWidth = 6f, StartWidth = 14f, AfterStartWidth = 22f, EndWidth = 10f, AfterEndWidth = 12.5f;
     public const int WaterFrames = 4, PalmKinds = 4, GullFrames = 8, BuoyFrames = 2, SharkFrames = 5, WaveFrames = 5;
     public const int BiteSplashFrames = 4, RideSplashFrames = 3, SprayFrames = 3;
@@ -133,7 +133,8 @@ internal static class BeachArt
         set.Add(BeachArtNames.ShoreAfterStart, -o, By, BeachArtNames.AfterStartWidth + o, Sy + 0.35f, NearShore);
         set.Add(BeachArtNames.ShoreEnd, -o, By, BeachArtNames.EndWidth + o, Sy + 0.35f, FarShore);
         set.Add(BeachArtNames.ShoreAfterEnd, -o, By, BeachArtNames.AfterEndWidth + o, Sy + 0.35f, sk => SandStretch(sk, 0, BeachArtNames.AfterEndWidth, 3));
-        for (int v = 0; v < BeachArtNames.WaterBackKinds; v++) AddBack(set, "water/" + v, ww, -Wy, 11 + v, v);
+        // Behind the sea tiles: open water, a cloud, a sail far out (islands only behind the shores).
+        for (int v = 0; v < BeachArtNames.WaterBackKinds; v++) AddBack(set, "water/" + v, ww, -Wy, 11 + v, v == 3 ? 1 : v == 1 ? 3 : 0);
         AddBack(set, "start", BeachArtNames.StartWidth, 0, 12, 2);
         AddBack(set, "afterstart", BeachArtNames.AfterStartWidth, 0, 13, 1);
         AddBack(set, "end", BeachArtNames.EndWidth, 0, 14, 2);
@@ -162,7 +163,7 @@ internal static class BeachArt
     private static void AddMeasure(PictureSet set, string name, float width) =>
         set.Add(BeachArtNames.Measure + "/" + name, 0, 0, width, 0.01f, _ => { });
 
-    /// <summary>The far sea and sky behind a piece; <paramref name="far"/> puts something far out: 0 nothing, 1 a sail, 2 an island.</summary>
+    /// <summary>The far sea and sky behind a piece; <paramref name="far"/> puts something far out: 0 nothing, 1 a sail, 2 an island, 3 only a cloud.</summary>
     private static void AddBack(PictureSet set, string name, float width, float lift, int seed, int far, float from = 0) =>
         set.Add(new PictureDef(BeachArtNames.Back + "/" + name, from, Wy + lift - 0.1f, from + width, BeachArtNames.HorizonY + lift + 2.6f,
             sk => { sk.Translate(from, 0); Back(sk, width, lift, seed, far); }) { Detail = 0.5f });
@@ -252,13 +253,18 @@ internal static class BeachArt
         }
         // now and then an island with a palm, or a sail, far out
         var local = new ArtRandom((ulong)seed * 7919UL);
-        if (far > 0 && width > 5f)
+        if (far is 1 or 2 && width > 5f)
         {
             float x = local.Range(1.5f, width - 2.5f);
             if (far == 2)
             {
-                sk.Draw(Shape.Ellipse(x, horizon - 0.02f, 1.2f, 0.3f), Sand.Faded(0.35f), 0.015f, 0.5f, SeaDark.Faded(0.5f));
-                sk.Fill(Shape.Rect(x - 1.3f, horizon - 0.4f, x + 1.3f, horizon - 0.02f), FarSea, 1f, 0f);
+                var hump = new List<Vector2>();
+                for (int k = 0; k <= 16; k++)
+                {
+                    float a = MathF.PI * k / 16f;
+                    hump.Add(new Vector2(x + 1.2f * MathF.Cos(a), horizon - 0.02f + 0.3f * MathF.Sin(a)));
+                }
+                sk.Draw(new Shape(hump.ToArray()), Sand.Faded(0.35f), 0.015f, 0.5f, SeaDark.Faded(0.5f));
                 sk.Stroke([new(x + 0.1f, horizon), new(x + 0.2f, horizon + 0.5f), new(x + 0.15f, horizon + 0.85f)], 0.04f, TrunkDark.Faded(0.4f), 0.4f);
                 for (int k = 0; k < 5; k++)
                 {
@@ -274,7 +280,7 @@ internal static class BeachArt
             }
         }
         // a cloud or two
-        if (far != 1 && local.Chance(0.7f))
+        if (far == 3 || (far == 2 && local.Chance(0.7f)))
         {
             float x = local.Range(1f, width - 1.5f), y = horizon + local.Range(1.2f, 2.0f);
             var cloud = Shape.Scallop(new Vector2(x, y), local.Range(0.6f, 1.0f), 0.22f, 6, 0.35f, local);
