@@ -233,12 +233,7 @@ internal static class BeachArt
     {
         var rng = sk.Rng;
         float sea = Wy + lift, horizon = BeachArtNames.HorizonY + lift;
-        // a wash of sky fading up into the paper, then the far sea to the horizon
-        for (int i = 0; i < 6; i++)
-        {
-            float y0 = horizon + i * 0.42f;
-            sk.Fill(Shape.Rect(-0.12f, y0, width + 0.12f, y0 + 0.45f), Sky, 0.55f * (1f - i / 6f), 0f);
-        }
+        // the far sea up to the horizon (the sky above is the area's own, behind everything)
         sk.Fill(Shape.Rect(-0.12f, sea - 0.1f, width + 0.12f, horizon), FarSea, 0.9f, 0f);
         sk.Fill(Shape.Rect(-0.12f, sea - 0.1f, width + 0.12f, sea + 0.8f), Sea.Faded(0.35f), 0.7f, 0f);
         sk.Stroke(-0.12f, horizon, width + 0.12f, horizon, 0.02f, SeaDark.Faded(0.3f), 0.3f);
