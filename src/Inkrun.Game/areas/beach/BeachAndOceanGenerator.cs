@@ -58,6 +58,8 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     public float leaveBeachScoreDifference;
     /// <summary>Where the water meets the sand on the far shore's end piece, from its origin.</summary>
     public float farShoreCoastline;
+    /// <summary>How far the far shore's sand reaches past the width of the piece after its end.</summary>
+    public float farShoreReach;
 
     // Working state ----------------------------------------------------------------------------
 
@@ -279,7 +281,7 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
             Palm(FarShorePalmKind(k), new Vector3(x, g.Y - 0.65f, g.Z), rot, scale);
             k = Random.I(0, 4);
         }
-        farShoreEndX = (f != null ? f.transform.position.X : g.X + we) + wf;
+        farShoreEndX = (f != null ? f.transform.position.X : g.X + we) + wf + farShoreReach;
         leavingBeach = false;
         farShoresBuilt++;
     }

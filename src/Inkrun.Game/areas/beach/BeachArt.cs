@@ -25,6 +25,8 @@ public static class BeachArtNames
     public const string Measure = "beach/measure";
     /// <summary>The sand running in from the left of the near-shore start: it reaches <see cref="LeadIn"/> back from the piece's origin.</summary>
     public const string ShoreLeadIn = "beach/leadin";
+    /// <summary>The sand running on past the far-shore piece after the end: it reaches <see cref="LeadOut"/> beyond that piece's width.</summary>
+    public const string ShoreLeadOut = "beach/leadout";
     /// <summary>Palms and plants "beach/palm/0" to "/3": tall palm, leaning palm, bent palm, flowering shrub; origin at the foot, sunk in the sand.</summary>
     public const string Palm = "beach/palm";
     /// <summary>A coconut, origin at its centre.</summary>
@@ -47,7 +49,7 @@ public static class BeachArtNames
     public const string Umbrella = "beach/umbrella";
 
     /// <summary>How far the near shore's sand reaches back from its origin, and the far sea kinds behind the water tiles.</summary>
-    public const float LeadIn = 8f;
+    public const float LeadIn = 8f, LeadOut = 6f;
     public const int WaterBackKinds = 4;
     public const float WaterWidth = 6f, StartWidth = 14f, AfterStartWidth = 22f, EndWidth = 10f, AfterEndWidth = 12.5f;
     public const int WaterFrames = 4, PalmKinds = 4, GullFrames = 8, BuoyFrames = 2, SharkFrames = 5, WaveFrames = 5;
@@ -140,6 +142,8 @@ internal static class BeachArt
         AddBack(set, "end", BeachArtNames.EndWidth, 0, 14, 2);
         AddBack(set, "afterend", BeachArtNames.AfterEndWidth, 0, 15, 0);
         AddBack(set, "leadin", BeachArtNames.LeadIn, 0, 16, 0, -BeachArtNames.LeadIn);
+        AddBack(set, "leadout", BeachArtNames.LeadOut, 0, 17, 0, BeachArtNames.AfterEndWidth);
+        set.Add(BeachArtNames.ShoreLeadOut, BeachArtNames.AfterEndWidth, By, BeachArtNames.AfterEndWidth + BeachArtNames.LeadOut, Sy + 0.35f, LeadOut);
         set.Add(BeachArtNames.ShoreLeadIn, -BeachArtNames.LeadIn, By, 0, Sy + 0.35f, LeadIn);
         set.Add(BeachArtNames.Palm + "/0", -2.0f, 0, 3.2f, 6.6f, sk => Palm(sk, 0));
         set.Add(BeachArtNames.Palm + "/1", -2.9f, 0, 2.1f, 5.6f, sk => Palm(sk, 1));
@@ -361,6 +365,17 @@ internal static class BeachArt
             sk.Stroke(x1 - 0.1f + MathF.Cos(a) * 0.17f, deck + 0.95f + MathF.Sin(a) * 0.17f,
                 x1 - 0.1f + MathF.Cos(a) * 0.3f, deck + 0.95f + MathF.Sin(a) * 0.3f, 0.07f, Coral, 0.2f);
         }
+    }
+
+    /// <summary>The far shore's sand running on past the piece after its end, its end sloping down.</summary>
+    private static void LeadOut(Sketch sk)
+    {
+        float x0 = BeachArtNames.AfterEndWidth, x1 = x0 + BeachArtNames.LeadOut;
+        SandStretch(sk, x0, x1 - 1.2f, 7);
+        var toe = Shape.Poly(x1 - 1.3f, Sy + 0.02f, x1 + 0.05f, Sy - 1.0f, x1 + 0.05f, By - 0.1f, x1 - 1.3f, By - 0.1f);
+        sk.Fill(toe, Sand, 1f, 0f);
+        sk.Fill(Shape.Rect(x1 - 1.3f, By - 0.1f, x1 + 0.05f, Sy - 1.3f), SandDark, 0.8f, 0.4f);
+        sk.Stroke(x1 - 1.3f, Sy + 0.02f, x1, Sy - 1.0f, 0.035f, null, 0.6f);
     }
 
     /// <summary>The sand running in from the left of the near shore, its end sloping down.</summary>

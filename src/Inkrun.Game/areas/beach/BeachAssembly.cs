@@ -32,6 +32,7 @@ public sealed partial class EndlessScene
         beach.beachPools.Add(AreaPool("beach/afterstart", B.shorePieces, BeachShoreTemplate("after start", N.ShoreAfterStart, "afterstart", BeachAfterStartParts)));
         beach.beachPools.Add(AreaPool("beach/end", B.shorePieces, BeachShoreTemplate("end", N.ShoreEnd, "end", BeachEndParts)));
         beach.farShoreCoastline = N.FarCoast;
+        beach.farShoreReach = B.farShoreReach;
         for (int k = 0; k < N.PalmKinds; k++)
             beach.palmPools.Add(AreaPool("beach/palm" + k, B.palmsPerKind, BeachPalmTemplate(k)));
         beach.palmNumberMax = B.palmNumberMax;
@@ -149,7 +150,13 @@ public sealed partial class EndlessScene
         AreaPicture(go, N.Back + "/leadin", new Vector3(0, 0, B.backDraw + 0.01f));
     }
 
-    private void BeachAfterEndParts(Scene s, GameObject go) => BeachGround(s, go, 0, N.AfterEndWidth, N.SandY);
+    /// <summary>The far shore's last piece, its sand running on past its width so that its palms stand on it.</summary>
+    private void BeachAfterEndParts(Scene s, GameObject go)
+    {
+        BeachGround(s, go, 0, N.AfterEndWidth + B.farShoreReach, N.SandY);
+        AreaPicture(go, N.ShoreLeadOut, new Vector3(0, 0, B.shoreDraw + 0.01f));
+        AreaPicture(go, N.Back + "/leadout", new Vector3(0, 0, B.backDraw + 0.01f));
+    }
 
     private void BeachAfterStartParts(Scene s, GameObject go)
     {

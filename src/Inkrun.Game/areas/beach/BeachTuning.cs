@@ -44,6 +44,8 @@ public static class BeachTuning
 
     // The shore and the sea.
     public const float shoreColliderDepth = 2.5f, waterColliderDepth = 2.2f;
+    /// <summary>How far the far shore's sand reaches past the width of its last piece (to the foot of its end slope).</summary>
+    public const float farShoreReach = Inkrun.Game.Art.BeachArtNames.LeadOut - 1.1f;
     /// <summary>The "ToggleItem" zones reach this high above the sand or the water: no jump passes over them.</summary>
     public const float jetSkiZoneHeight = 12f;
 
