@@ -5,8 +5,8 @@ using Inkrun.Engine.Physics;
 namespace Inkrun.Game.Tools;
 
 // On the jet ski the bot rides the sea by forecasting: everything that hurts out there moves (sharks
-// swim in, waves drift, electric balls run along the water both ways, and a falling bolt is about to
-// send two of them), so it follows each of them ahead in time, with a shark's jaws counted before
+// swim in, electric balls run along the water both ways, and a falling bolt is about to send two of
+// them), so it follows each of them ahead in time (waves only slam the rider down and are left out), with a shark's jaws counted before
 // they come up and a bolt's balls before they appear, and jumps (from the water, or again in the air)
 // only when riding on would meet one and the jump clears them all.
 public sealed partial class Autopilot
@@ -154,15 +154,6 @@ public sealed partial class Autopilot
                     if (s == null) continue;
                     AddMover(s.fin, -s.xSpeed, 0, near, far);
                     AddMover(s.jaws, -s.xSpeed, 0, near, far);
-                }
-            var waves = beach.waves?.pooledObjects;
-            if (waves != null)
-                for (int i = 0; i < waves.Count; i++)
-                {
-                    var go = waves[i];
-                    if (!go.activeInHierarchy) continue;
-                    var w = go.GetComponent<WaveObstacleController>();
-                    if (w != null) AddMover(w.crest, -w.speed, 0, near, far);
                 }
         }
         float right = DefaultBallSpeed, left = -DefaultBallSpeed;
