@@ -31,6 +31,7 @@ internal static class ArtCatalog
         MoonArt.Add(set);
         LabArt.Add(set);
         EndingArt.Add(set);
+        BeachArt.Add(set);
         var list = set.Items;
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         for (int i = 1; i < list.Count; i++)

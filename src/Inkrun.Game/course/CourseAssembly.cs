@@ -146,23 +146,11 @@ public sealed partial class EndlessScene
         // The shared sound holder, unless the scene has one already.
         miscAudioManager = scene.FindObjectOfType<MiscAudioManager>() ?? BuildMiscAudio();
 
-        BuildAreaGenerators();
     }
 
     /// <summary>The widths of the Park's platform kinds (each a pool; the collider is as wide as the picture).</summary>
     public static readonly int[] ParkPlatformWidths = [3, 4, 5, 6, 7, 8, 10, 12];
     private const float ParkArtWidthFirst = 20f, FloatingPlatformWidth = 2f, PlatformColliderDepth = 3f;
-
-    /// <summary>
-    /// The generators of the areas that are made with the course (the other areas' generators are made
-    /// by their own parts of the scene), under one parent, standing at the start point of the course.
-    /// </summary>
-    private void BuildAreaGenerators()
-    {
-        var areas = scene.CreateObject("AreaGenerators");
-        Transform p = areas.transform;
-        BuildBeachGenerator(p);
-    }
 
     private MiscAudioManager BuildMiscAudio()
     {

@@ -39,6 +39,14 @@ public interface IAreaGenerator
     /// it is current, and the generator keeps to the end of that ground.
     /// </summary>
     bool isStandIn { get; }
+
+    /// <summary>
+    /// Where the course this generator has built ends: its cursor, for most areas. An area whose cursor
+    /// stays behind its last pieces (the Beach keeps it at the start of its far shore, from where the
+    /// next area's join is measured) tells where they end, so that Park ground laid after it starts
+    /// beyond them rather than over them.
+    /// </summary>
+    float courseEndX => transform.position.X;
 }
 
 /// <summary>How area generators place their pieces and measure them, shared by every area.</summary>

@@ -206,7 +206,7 @@ public sealed partial class PlatformGenerator
         if (from == Areas.Cave) LeaveCave();
 
         if (!groundGoesOn && move.to != Areas.Park && LaysParkGround(move.to))
-            transform.position = new Vector3(referenceX, 0f, 1f);
+            transform.position = new Vector3(GeneratorOf(from)?.courseEndX ?? referenceX, 0f, 1f);
     }
 
     private void Enter(int to, float x, bool levelMode, bool moveParkGenerator)

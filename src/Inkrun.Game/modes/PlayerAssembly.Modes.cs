@@ -152,7 +152,7 @@ public sealed partial class PlayerAssembly
     }
 
     /// <summary>A clear picture: what a switched animation shows while it is off.</summary>
-    private static Sprite Blank()
+    internal static Sprite Blank()
     {
         if (blank != null) return blank;
         var texture = new Texture("clear", 1, 1, new byte[4]);

@@ -25,7 +25,6 @@ public sealed partial class PlayerController
     public float wakeOpacity;
     public float jetskiSplashTimer;
     public float jetskiSplashDelay;
-    [OptionalReference("the jet ski's splash on the sea; made with the Beach")]
     public ObjectPooler? jetSkiSplashPool1;
     public bool tiltBack;
     public float zRotation;

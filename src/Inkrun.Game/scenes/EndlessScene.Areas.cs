@@ -32,6 +32,7 @@ public sealed partial class EndlessScene
         BuildMine();
         BuildMoon();
         BuildLab();
+        BuildBeach();
     }
 
     // Helpers ------------------------------------------------------------------------------------------

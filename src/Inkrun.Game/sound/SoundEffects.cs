@@ -27,6 +27,7 @@ internal static partial class SoundEffects
         (SoundNames.Spit, Spit), (SoundNames.EggBreak, EggBreak), (SoundNames.MonsterPlant, MonsterPlant), (SoundNames.Beam, Beam),
         (SoundNames.BlobExplosion, BlobExplosion), (SoundNames.Goo1, k => Goo(k, 0)), (SoundNames.Goo2, k => Goo(k, 1)),
         (SoundNames.Goo3, k => Goo(k, 2)), (SoundNames.Flies, Flies), (SoundNames.JungleRustle, JungleRustle),
+        (SoundNames.SharkBite, SharkBite), (SoundNames.Surf, Surf),
         (SoundNames.Bounce, Bounce), (SoundNames.Click, Click), (SoundNames.Purchase, Purchase), (SoundNames.Refuse, Refuse),
         (SoundNames.Unlock, Unlock), (SoundNames.LevelUp, LevelUp),
     };

@@ -62,6 +62,8 @@ public static class SoundNames
     public const string BirdsTakeOff = "sfx/birds";
     public const string BirdChirp = "sfx/bird_chirp";
     public const string Gulls = "sfx/gulls";
+    public const string SharkBite = "sfx/shark_bite";
+    public const string Surf = "sfx/surf";
     public const string Ghost = "sfx/ghost";
     public const string LeafRustle = "sfx/leaf_rustle";
     public const string LeafBurst = "sfx/leaf_burst";

@@ -125,6 +125,11 @@ public sealed partial class Autopilot
         {
             spaceDown = false; // let go for a frame so that the next press is a press
         }
+        else if (p.jetSkiOut)
+        {
+            hold = SeaJump(p, at, velocity);
+            press = hold > 0;
+        }
         else if (p.grounded)
         {
             // Measure from the top of the ground under the feet: after a hard landing the body may
@@ -209,6 +214,7 @@ public sealed partial class Autopilot
         pauseMenu = s.FindObjectOfType<PauseMenu>();
         physics = PhysicsWorld.Of(s);
         BindStoryScenes(s);
+        BindSea(s);
         spaceDown = controlDown = false;
         holdFrames = 0;
         lastHazard = null;

@@ -13,16 +13,16 @@ public sealed class ElectricBallBehavior : Behaviour
     public float speed;
 
     public float xPos;
+    /// <summary>Set on a ball taken from a pool: it goes back by switching off instead of being removed.</summary>
+    public bool returnsToPool;
 
     public const float RemovalDistance = 20f;
 
     public PlayerController? thePlayer;
 
-    protected override void Start()
-    {
-        xPos = transform.position.X;
-        thePlayer = FindObjectOfType<PlayerController>();
-    }
+    protected override void Start() => thePlayer = FindObjectOfType<PlayerController>();
+
+    protected override void OnEnable() => xPos = transform.position.X;
 
     protected override void Update()
     {
@@ -31,6 +31,10 @@ public sealed class ElectricBallBehavior : Behaviour
         transform.position = new Vector3(xPos, p.Y, p.Z);
         var player = thePlayer;
         if (player == null) return;
-        if (MathF.Abs(player.transform.position.X - xPos) >= RemovalDistance || player.restart) Destroy(gameObject);
+        if (MathF.Abs(player.transform.position.X - xPos) >= RemovalDistance || player.restart)
+        {
+            if (returnsToPool) gameObject.SetActive(false);
+            else Destroy(gameObject);
+        }
     }
 }

@@ -97,8 +97,8 @@ public sealed class LightningController : Behaviour
             // On the sea the strike runs along the water both ways.
             if (due && !fireSpawned)
             {
-                if (storm?.electricBall != null) Instantiate(storm.electricBall, p, 0f);
-                if (storm?.electricBall2 != null) Instantiate(storm.electricBall2, p, 0f);
+                SendBall(storm?.electricBallPool, storm?.electricBall, p);
+                SendBall(storm?.electricBall2Pool, storm?.electricBall2, p);
                 fireSpawned = true;
             }
         }
@@ -116,6 +116,21 @@ public sealed class LightningController : Behaviour
         float dt = Time.deltaTime;
         strikeTimer += dt;
         fireTimer += dt;
+    }
+
+    /// <summary>A ball along the sea: from its pool when there is one (it goes back there), else a new copy.</summary>
+    private void SendBall(ObjectPooler? pool, ObjectTemplate? template, Vector3 at)
+    {
+        if (pool != null)
+        {
+            var ball = pool.GetPooledObject();
+            var b = ball.GetComponent<ElectricBallBehavior>();
+            if (b != null) b.returnsToPool = true;
+            ball.transform.position = at;
+            ball.transform.rotation = 0f;
+            ball.SetActive(true);
+        }
+        else if (template != null) Instantiate(template, at, 0f);
     }
 
     private static void Place(ObjectPooler? pool, Vector3 at)

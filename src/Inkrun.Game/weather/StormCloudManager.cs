@@ -50,6 +50,14 @@ public sealed class StormCloudManager : Behaviour
     public ObjectPooler? firePool;
     /// <summary>The two electric balls a bolt sends along the sea.</summary>
     public ObjectTemplate? electricBall, electricBall2;
+    /// <summary>
+    /// The balls kept ready, made from the two templates when the storm manager starts, so that sea
+    /// strikes create nothing; a ball that has run its course goes back to be used again.
+    /// </summary>
+    [OptionalReference("made from electricBall and electricBall2 when the storm manager starts")]
+    public ObjectPooler? electricBallPool, electricBall2Pool;
+    /// <summary>Balls of each kind made when the storm manager starts (a pool grows when it runs dry).</summary>
+    public const int ElectricBallsKept = 4;
     /// <summary>Its bloom is the lightning flash.</summary>
     public PostProcessVolume? postProcess;
 
@@ -117,6 +125,8 @@ public sealed class StormCloudManager : Behaviour
         localMoveSpeed = 0;
         nextCloud = -1;
         stormContainer = transform;
+        electricBallPool ??= BallPool("ElectricBalls", electricBall);
+        electricBall2Pool ??= BallPool("ElectricBalls2", electricBall2);
         localStormClouds.Clear();
         for (int i = 0; i < stormClouds.Count; i++) localStormClouds.Add(placeHolder);
     }
@@ -174,6 +184,15 @@ public sealed class StormCloudManager : Behaviour
     /// Whether the generator of an area holds the storm timer at 0 while the area is current: every
     /// area but the Park, the Jungle and the Beach (whose generator holds it only near the far shore).
     /// </summary>
+    private ObjectPooler? BallPool(string name, ObjectTemplate? template)
+    {
+        if (template == null) return null;
+        var pool = scene.CreateObject(name).AddComponent<ObjectPooler>();
+        pool.pooledObject = template;
+        pool.pooledAmount = ElectricBallsKept;
+        return pool;
+    }
+
     public static bool HeldOffIn(int areaID) => areaID switch
     {
         Areas.Cave or Areas.City or Areas.Tunnel or Areas.Forest or Areas.Desert or Areas.Mountain

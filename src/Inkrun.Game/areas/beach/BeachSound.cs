@@ -49,3 +49,43 @@ internal static partial class SoundEffects
         return b;
     }
 }
+
+// The Beach's own effects: a shark's jaws snapping shut out of the water, and the surf of a wave
+// rearing up and breaking. (The jet ski and the splash of a landing are the player's.)
+internal static partial class SoundEffects
+{
+    /// <summary>A wet rush as the head breaks the surface, then the jaws' hard snap and a low thud.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] SharkBite(SfxKit k)
+    {
+        var b = k.New(0.75);
+        k.Noise(b, 0, 0.35, FilterMode.BandPass, 1400, 3800, 0.8, 0.55, 0.03, 0.12, SfxKit.Color.Pink);
+        // the snap: a click of teeth with a knock of bone under it
+        k.Noise(b, 0.2, 0.06, FilterMode.HighPass, 2500, 5000, 0.7, 0.9, 0.0005, 0.012);
+        k.Thump(b, 0.2, 180, 60, 0.16, 0.9);
+        k.Tone(b, 0.2, 0.08, Waveform.Square, 900, 400, 0.18, 0.0005, 0.02);
+        // water falling back
+        k.Noise(b, 0.26, 0.45, FilterMode.LowPass, 5000, 700, 0.7, 0.45, 0.01, 0.15, SfxKit.Color.Pink);
+        for (int i = 0; i < 6; i++)
+        {
+            double at = 0.3 + k.Rng.NextDouble() * 0.35;
+            double fr = 500 + k.Rng.NextDouble() * 900;
+            k.Tone(b, at, 0.05, Waveform.Sine, fr, fr * 1.9, 0.12, 0.002, 0.015);
+        }
+        SfxKit.AddReverb(b, 0.3, 0.5, 0.12);
+        return b;
+    }
+
+    /// <summary>A swell drawing up, its crest curling over and the foam hissing out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Surf(SfxKit k)
+    {
+        var b = k.New(1.8);
+        k.Noise(b, 0, 0.9, FilterMode.BandPass, 300, 1200, 0.6, 0.35, 0.5, 0, SfxKit.Color.Pink);
+        k.Noise(b, 0.75, 0.4, FilterMode.LowPass, 2400, 900, 0.8, 0.8, 0.01, 0.2, SfxKit.Color.Brown);
+        k.Thump(b, 0.78, 90, 45, 0.3, 0.5);
+        k.Noise(b, 0.85, 0.95, FilterMode.HighPass, 4000, 2200, 0.7, 0.4, 0.05, 0.35);
+        SfxKit.AddReverb(b, 0.6, 0.5, 0.2);
+        return b;
+    }
+}
