@@ -58,6 +58,7 @@ public sealed class QualityController : Behaviour
             {
                 int d = Math.Max(1, resDivisor);
                 display.SetResolution(display.displayWidth * 3 / d, display.displayHeight * 3 / d, fullScreen: true, refreshRate: 60);
+                Log.Info($"Quality: {aveFramerate:0} frames per second; the scene is now drawn at {display.screenWidth} x {display.screenHeight}");
             }
             qualityLevel -= 1;
             resDivisor += 1;
