@@ -89,6 +89,8 @@ public sealed class PauseMenu : Behaviour
 
     public void PauseGame()
     {
+        // One panel at a time: behind the death screen the pause panel does not open.
+        if (theGameManager != null && theGameManager.displayingDeath) return;
         for (int i = 0; i < sources.Length; i++)
         {
             var s = sources[i];

@@ -102,6 +102,24 @@ public sealed class EndlessRunTests
     }
 
     [Fact]
+    public void Behind_the_death_screen_the_pause_keys_open_no_second_panel()
+    {
+        var run = new Run(seed: 8);
+        var b = run.built;
+        run.Frames(60 * 2, new Autopilot());
+        run.LoseTheLastHeart();
+        run.Frames((int)(EndlessTuning.showDeathDelay * 60) + 2);
+        Assert.True(b.deathMenu.gameObject.activeSelf);
+        run.rt.input.SetKeyRaw(Inkrun.Engine.Input.Key.Escape, true);
+        run.Frames(2);
+        run.rt.input.SetKeyRaw(Inkrun.Engine.Input.Key.Escape, false);
+        run.Frames(2);
+        Assert.False(b.pauseMenu.paused);
+        Assert.False(b.pausePanel.activeSelf);
+        Assert.True(b.deathMenu.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void An_endless_run_moves_on_from_the_park_when_the_score_reaches_the_threshold()
     {
         var run = new Run(seed: 4);
