@@ -12,8 +12,10 @@ if [ -z "${INKRUN_TEST_POSTGRES:-}" ]; then
   INKRUN_TEST_POSTGRES=$(.ci/postgres.sh start "$pgdir") || { echo "could not start PostgreSQL for the tests" >&2; INKRUN_TEST_POSTGRES=; }
   export INKRUN_TEST_POSTGRES
 fi
+# The test projects run one after another (-m:1): the window tests and the desktop tests' windowed
+# game runs share one display, and two of them opening windows at once can bring a test host down.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Inkrun.sln -c Release --no-build -nologo
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Inkrun.sln -c Release --no-build -nologo -m:1
 else
-  dotnet test Inkrun.sln -c Release --no-build -nologo
+  dotnet test Inkrun.sln -c Release --no-build -nologo -m:1
 fi
