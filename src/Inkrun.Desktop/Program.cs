@@ -49,12 +49,6 @@ public static class Program
 
     public static int Run(Options options)
     {
-        // A window run needs a display: say so before the art is built or the board service starts.
-        if (!options.headless && options.artSheet == null && options.soundSheet == null && !Inkrun.Engine.Raylib.WindowHost.HasDisplay())
-        {
-            Console.Error.WriteLine("Inkrun: no display to open a window on (set DISPLAY, run under xvfb-run, or use --headless)");
-            return 2;
-        }
         var folders = GameFolders.Resolve(options.dataDir);
         IReadOnlyList<string> moved;
         try
@@ -116,9 +110,8 @@ public static class Program
         if (options.soundSheet != null)
         {
             var measures = Inkrun.Game.Sound.SoundSheet.Write(assets.sounds, options.soundSheet);
-            Console.WriteLine("name\tkind\tseconds\tpeak dBFS\tloudness dB\tcentroid Hz\tunder 350 Hz");
-            foreach (var m in measures)
-                Console.WriteLine(FormattableString.Invariant($"{m.name}\t{(m.music ? "music" : "effect")}\t{m.seconds:0.00}\t{m.peakDb:0.0}\t{m.loudnessDb:0.0}\t{m.centroidHz:0}\t{m.shareUnder350Hz:0.00}"));
+            Console.WriteLine(Inkrun.Game.Sound.SoundSheet.Header);
+            foreach (var m in measures) Console.WriteLine(Inkrun.Game.Sound.SoundSheet.Row(m));
             Console.WriteLine($"sound sheet written to {options.soundSheet}");
             return 0;
         }

@@ -1,6 +1,9 @@
 namespace Inkrun.Game;
 
-/// <summary>The tags of the colliders that hurt the runner (each has its row in the player's damage table).</summary>
+/// <summary>
+/// The tags of the colliders that hurt the runner (each has its row in the player's damage table):
+/// the autopilot steers clear of them and the teaching cards fade over them.
+/// </summary>
 public static class HazardTags
 {
     public static readonly string[] All =

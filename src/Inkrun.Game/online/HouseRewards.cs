@@ -129,10 +129,15 @@ public sealed class HouseRewardCard : Behaviour
         done?.Invoke();
     }
 
+    private int shownSeconds = -1;
+
+    /// <summary>The countdown's text, made again only when its whole second changes.</summary>
     private void Show()
     {
         if (countdown == null) return;
         int left = Math.Max(1, (int)MathF.Ceiling(seconds - elapsed));
+        if (left == shownSeconds) return;
+        shownSeconds = left;
         countdown.text = "Full hearts in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

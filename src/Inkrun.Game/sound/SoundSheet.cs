@@ -18,7 +18,7 @@ public static class SoundSheet
     {
         Directory.CreateDirectory(folder);
         var list = new List<Measures>();
-        var index = new StringBuilder("name\tkind\tseconds\tpeak_dBFS\tloudness_dB\tcentroid_Hz\tenergy_under_350Hz\n");
+        var index = new StringBuilder(Header).Append('\n');
         foreach (string name in library.Names)
         {
             var clip = library.Get(name);
@@ -26,11 +26,18 @@ public static class SoundSheet
             var m = Measure(name, music, clip.Samples, clip.SampleRate);
             list.Add(m);
             WriteWav(Path.Combine(folder, FileName(name)), clip.Samples, clip.SampleRate);
-            index.Append(CultureInfo.InvariantCulture, $"{m.name}\t{(m.music ? "music" : "effect")}\t{m.seconds:0.00}\t{m.peakDb:0.0}\t{m.loudnessDb:0.0}\t{m.centroidHz:0}\t{m.shareUnder350Hz:0.00}\n");
+            index.Append(Row(m)).Append('\n');
         }
         File.WriteAllText(Path.Combine(folder, "index.tsv"), index.ToString());
         return list;
     }
+
+    /// <summary>The index's first line: the names of its columns.</summary>
+    public const string Header = "name\tkind\tseconds\tpeak_dBFS\tloudness_dB\tcentroid_Hz\tenergy_under_350Hz";
+
+    /// <summary>One sound's line of the index.</summary>
+    public static string Row(Measures m) => string.Create(CultureInfo.InvariantCulture,
+        $"{m.name}\t{(m.music ? "music" : "effect")}\t{m.seconds:0.00}\t{m.peakDb:0.0}\t{m.loudnessDb:0.0}\t{m.centroidHz:0}\t{m.shareUnder350Hz:0.00}");
 
     public static string FileName(string name) => name.Replace('/', '_') + ".wav";
 

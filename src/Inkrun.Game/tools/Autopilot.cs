@@ -21,16 +21,15 @@ public sealed partial class Autopilot
     public int jumps, airJumps, slides;
     public long framesDriven;
 
-    /// <summary>Hazard tags the bot steers clear of (the guarded rows of the player's table).</summary>
-    private static readonly string[] HazardTags =
-    {
-        "eagle", "slenderman", "duststorm", "electric", "sawbox", "hammerbox", "spikebox", "firebox",
-        "spit", "spider", "shark", "AlienGuts", "dynamite", "waterJetDown",
+    /// <summary>Tags the bot steers clear of: every hazard of the player's table, and two harmless things that wake one.</summary>
+    private static readonly string[] SteerClearOf =
+    [
+        .. Inkrun.Game.HazardTags.All,
         // Harmless itself, but it wakes the monster plant buried beside it.
         Inkrun.Game.Scenes.EndlessScene.MonsterFlowerTag,
         // Harmless itself, but it bursts into guts once touched.
         BlobAlienController.Tag,
-    };
+    ];
 
     private enum Outcome { Lands, Pit, Hazard }
 
@@ -448,8 +447,8 @@ public sealed partial class Autopilot
 
     private static bool IsHazard(string tag)
     {
-        for (int i = 0; i < HazardTags.Length; i++)
-            if (ReferenceEquals(tag, HazardTags[i]) || tag == HazardTags[i]) return true;
+        for (int i = 0; i < SteerClearOf.Length; i++)
+            if (ReferenceEquals(tag, SteerClearOf[i]) || tag == SteerClearOf[i]) return true;
         return false;
     }
 }
