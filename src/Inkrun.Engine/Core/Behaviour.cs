@@ -18,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     internal readonly Callbacks callbacks;
+    private bool builtEnabled = true;
 
     protected Behaviour() => callbacks = CallbackTable.For(GetType());
 
@@ -56,6 +57,15 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    internal override void SaveBuilt() => builtEnabled = enabledFlag;
+
+    /// <summary>Enabled as built, and it starts again when next switched on.</summary>
+    internal override void RestoreBuilt()
+    {
+        enabledFlag = builtEnabled;
+        started = false;
+    }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();

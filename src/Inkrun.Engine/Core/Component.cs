@@ -19,4 +19,10 @@ public abstract class Component
     internal virtual void InternalActivated() { }
     internal virtual void InternalDeactivated() { }
     internal virtual void InternalDestroy() { }
+
+    /// <summary>Remembers the state the component was built with (an object kept for reuse).</summary>
+    internal virtual void SaveBuilt() { }
+
+    /// <summary>Goes back to the state remembered by <see cref="SaveBuilt"/> (the object is inactive).</summary>
+    internal virtual void RestoreBuilt() { }
 }

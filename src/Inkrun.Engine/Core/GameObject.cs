@@ -9,6 +9,11 @@ public sealed class GameObject
     internal bool pendingDestroy;
     internal bool destroyed;
     internal bool registered;
+    /// <summary>The root of the kept instance this object belongs to (see <see cref="ObjectTemplate.keepsInstances"/>).</summary>
+    internal GameObject? keptRoot;
+    internal bool builtActive;
+    /// <summary>A kept instance waiting, switched off, to be taken again (or a part of one destroyed while it is in use).</summary>
+    internal bool isKept;
 
     internal GameObject(Scene scene, string name)
     {
@@ -34,7 +39,8 @@ public sealed class GameObject
     /// <summary>Active itself and all its parents active.</summary>
     public bool activeInHierarchy => activeInHierarchyFlag;
 
-    public bool isDestroyed => destroyed || pendingDestroy;
+    /// <summary>Destroyed, about to be, or a kept instance waiting to be used again.</summary>
+    public bool isDestroyed => destroyed || pendingDestroy || isKept || (keptRoot != null && keptRoot.isKept);
 
     public IReadOnlyList<Component> Components => components;
 

@@ -26,6 +26,15 @@ public sealed class ObjectTemplate
     public Vector3 position { get; }
     public float rotation { get; }
 
+    /// <summary>
+    /// Destroying an instance keeps it, switched off and put back as it was built, and the next
+    /// instantiation takes it again: the behaviours start anew (their Start runs again, Awake does
+    /// not), the transforms, bodies, pictures and animations are as built. Objects destroyed inside
+    /// such an instance are only switched off until the whole instance goes. Made for things created
+    /// and destroyed again and again in play, so that steady play creates nothing.
+    /// </summary>
+    public bool keepsInstances { get; init; }
+
     internal GameObject Build(Scene scene) => build(scene);
 
     public override string ToString() => name;

@@ -95,12 +95,14 @@ public sealed class Scene
 
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0f)
     {
+        if (template.keepsInstances && TakeKept(template, position, rotation) is { } kept) return kept;
         buildDepth++;
         GameObject go;
         try
         {
             go = template.Build(this);
             go.template = template;
+            if (template.keepsInstances) SaveBuilt(go, go);
             if (go.transform.parent == null)
             {
                 go.transform.localPosition = position;
@@ -118,6 +120,104 @@ public sealed class Scene
         }
         if (buildDepth == 0) WakeBuilt();
         return go;
+    }
+
+    // Kept instances (ObjectTemplate.keepsInstances) ----------------------------------------------
+
+    private readonly Dictionary<ObjectTemplate, Stack<GameObject>> keptInstances = new();
+
+    private static void SaveBuilt(GameObject root, GameObject go)
+    {
+        go.keptRoot = root;
+        go.builtActive = go.activeSelf;
+        go.transform.SaveBuilt();
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) comps[i].SaveBuilt();
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++) SaveBuilt(root, kids[i].gameObject);
+    }
+
+    private static void RestoreBuilt(GameObject go)
+    {
+        go.pendingDestroy = false;
+        go.isKept = false;
+        if (go.keptRoot != go) go.SetActive(go.builtActive);
+        go.transform.RestoreBuilt();
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) comps[i].RestoreBuilt();
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++) RestoreBuilt(kids[i].gameObject);
+    }
+
+    /// <summary>
+    /// Makes instances of a template that keeps its instances ahead of their use, switched off and not
+    /// yet awake, so that the first ones used in play are not made then; returns how many are waiting.
+    /// </summary>
+    public int KeepInstances(ObjectTemplate template, int count)
+    {
+        if (!template.keepsInstances) throw new ArgumentException($"template '{template.name}' does not keep its instances", nameof(template));
+        if (!keptInstances.TryGetValue(template, out var stack)) keptInstances[template] = stack = new Stack<GameObject>(count);
+        while (stack.Count < count)
+        {
+            buildDepth++;
+            GameObject go;
+            try
+            {
+                go = template.Build(this);
+                go.template = template;
+                SaveBuilt(go, go);
+                go.SetActive(false);
+            }
+            finally
+            {
+                buildDepth--;
+            }
+            if (buildDepth == 0) WakeBuilt();
+            go.isKept = true;
+            stack.Push(go);
+        }
+        return stack.Count;
+    }
+
+    private GameObject? TakeKept(ObjectTemplate template, Vector3 position, float rotation)
+    {
+        if (!keptInstances.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            go.isKept = false;
+            if (go.destroyed) continue;
+            if (go.transform.parent == null)
+            {
+                go.transform.localPosition = position;
+                go.transform.localRotation = rotation;
+            }
+            else
+            {
+                go.transform.position = position;
+                go.transform.rotation = rotation;
+            }
+            go.SetActive(true);
+            return go;
+        }
+        return null;
+    }
+
+    /// <summary>A kept instance (or a part of one) destroyed: switched off; the whole one goes back as built, to be taken again.</summary>
+    private void Retire(GameObject go)
+    {
+        go.pendingDestroy = false;
+        go.SetActive(false);
+        if (go.isKept) return;
+        if (go.keptRoot != go || go.template == null)
+        {
+            go.isKept = true;
+            return;
+        }
+        RestoreBuilt(go);
+        go.isKept = true;
+        if (!keptInstances.TryGetValue(go.template, out var stack)) keptInstances[go.template] = stack = new Stack<GameObject>(2);
+        stack.Push(go);
     }
 
     internal void ComponentAdded(Component c)
@@ -254,6 +354,12 @@ public sealed class Scene
     private void DestroyNow(GameObject go)
     {
         if (go.destroyed) return;
+        if (go.keptRoot != null)
+        {
+            // Already back with its whole instance when that went first.
+            if (go.pendingDestroy) Retire(go);
+            return;
+        }
         // Leave the hierarchy inactive first, so every behaviour sees OnDisable before OnDestroy.
         go.destroyed = true;
         go.Refresh();

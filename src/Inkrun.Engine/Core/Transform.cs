@@ -24,6 +24,25 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform; bodies use it to see code moving them.</summary>
     public int version { get; private set; }
 
+    private Vector3 builtLocal, builtScale;
+    private float builtRot;
+
+    internal void SaveBuilt()
+    {
+        builtLocal = local;
+        builtRot = localRot;
+        builtScale = localScl;
+    }
+
+    internal void RestoreBuilt()
+    {
+        if (local == builtLocal && localRot == builtRot && localScl == builtScale) return;
+        local = builtLocal;
+        localRot = builtRot;
+        localScl = builtScale;
+        Touch();
+    }
+
     public Vector3 localPosition { get => local; set { local = value; Touch(); } }
     public float localRotation { get => localRot; set { localRot = value; Touch(); } }
     public Vector3 localScale { get => localScl; set { localScl = value; Touch(); } }

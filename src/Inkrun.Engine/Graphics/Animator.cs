@@ -58,6 +58,21 @@ public sealed class Animator : Behaviour
     [OptionalReference("the object's own renderer is driven when left unset")]
     public SpriteRenderer? spriteRenderer;
 
+    private string builtState = "";
+
+    internal override void SaveBuilt()
+    {
+        base.SaveBuilt();
+        builtState = current;
+    }
+
+    internal override void RestoreBuilt()
+    {
+        base.RestoreBuilt();
+        current = builtState;
+        stateTime = 0;
+    }
+
     public Animator AddState(AnimationClip clip, string? stateName = null)
     {
         states[stateName ?? clip.name] = clip;

@@ -29,6 +29,28 @@ public sealed class SpriteRenderer : Component
 
     internal readonly long serial = Interlocked.Increment(ref nextSerial);
 
+    private Sprite? builtSprite;
+    private Color builtColor;
+    private bool builtFlipX, builtFlipY, builtEnabled;
+
+    internal override void SaveBuilt()
+    {
+        builtSprite = sprite;
+        builtColor = color;
+        builtFlipX = flipX;
+        builtFlipY = flipY;
+        builtEnabled = enabled;
+    }
+
+    internal override void RestoreBuilt()
+    {
+        sprite = builtSprite;
+        color = builtColor;
+        flipX = builtFlipX;
+        flipY = builtFlipY;
+        enabled = builtEnabled;
+    }
+
     public bool visible => enabled && sprite != null && color.a > 0 && gameObject.activeInHierarchy;
 
     /// <summary>World bounds of the picture (rotation ignored), the numbers the renderer draws with.</summary>

@@ -34,6 +34,22 @@ public sealed class Rigidbody2D : Component
     private float angularDragValue = 0.05f;
     private Vector2 pendingVelocity;
     private float pendingAngular; // degrees per second
+    private Vector2 builtVelocity;
+    private float builtAngular;
+
+    internal override void SaveBuilt()
+    {
+        builtVelocity = velocity;
+        builtAngular = angularVelocity;
+    }
+
+    internal override void RestoreBuilt()
+    {
+        velocity = builtVelocity;
+        angularVelocity = builtAngular;
+        force = impulse = Vector2.Zero;
+        torque = angularImpulse = 0;
+    }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
     public float gravityScale = 1f;

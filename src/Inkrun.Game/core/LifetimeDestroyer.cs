@@ -8,6 +8,8 @@ public sealed class LifetimeDestroyer : Behaviour
     public float lifetime = 1f;
     private float age;
 
+    protected override void Start() => age = 0;
+
     protected override void Update()
     {
         age += Time.deltaTime;

@@ -180,6 +180,7 @@ public sealed partial class EndlessScene
         name.wrap = false;
         gameManager.usernameText = name.gameObject;
         gameManager.deathScreenObjects = DeathScreenObjectsTemplate();
+        scene.KeepInstances(gameManager.deathScreenObjects, 1);
 
         gameManager.theDeathScreen = deathMenu;
         root.gameObject.SetActive(false);
@@ -212,7 +213,7 @@ public sealed partial class EndlessScene
             go.AddComponent<Engine.Physics.Rigidbody2D>();
             go.AddComponent<Engine.Physics.CircleCollider2D>().radius = 0.3f;
             return go;
-        });
+        }) { keepsInstances = true };
         return new ObjectTemplate("death screen objects", s =>
         {
             var root = s.CreateObject("DeathScreenObjects");
@@ -239,7 +240,7 @@ public sealed partial class EndlessScene
             image.deathMenuCoin = coin;
             image.coinSpawnPosition = spawn;
             return root;
-        });
+        }) { keepsInstances = true };
     }
 
     private static void Wall(GameObject root, string name, Vector2 centre, Vector2 size)

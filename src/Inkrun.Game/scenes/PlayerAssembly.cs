@@ -272,6 +272,9 @@ public sealed partial class PlayerAssembly
         p.moonRagdoll = Pose("MoonRagdoll", ArtNames.RunnerDeathRagdoll, new Vector2(0.5f, -1.265f), loop: true, "");
         p.explosionDeath = Pieces("ExplosionDeath", new Vector2(2f, -1f), "wind", charred: true);
         p.explosion = Explosion();
+        // One of each made now, so that no death makes one (they are used again from then on).
+        foreach (var t in new[] { p.sawDeath, p.hammerDeath, p.tornadoDeath, p.fireDeath, p.ragDoll, p.moonRagdoll, p.explosionDeath })
+            scene.KeepInstances(t, 1);
     }
 
     private static readonly string[] PieceNames = { "head", "torso", "arm", "arm", "leg", "leg", "scarf" };
@@ -298,7 +301,7 @@ public sealed partial class PlayerAssembly
                 AddPiece(piece, sprites[i], placeholder, whatToDo);
             }
             return root;
-        });
+        }) { keepsInstances = true };
     }
 
     /// <summary>One animated body taking the player's place; it flies off in the manner given, or stays (null).</summary>
@@ -336,7 +339,7 @@ public sealed partial class PlayerAssembly
                 figure.AddComponent<InstantiationDestroyer>();
             }
             return root;
-        });
+        }) { keepsInstances = true };
     }
 
     private static void AddPiece(GameObject piece, Sprite sprite, bool placeholder, string whatToDo)
@@ -378,7 +381,7 @@ public sealed partial class PlayerAssembly
             go.AddComponent<LifetimeDestroyer>().lifetime = T.explosionLifetime;
             go.AddComponent<InstantiationDestroyer>();
             return go;
-        });
+        }) { keepsInstances = true };
     }
 
     // Pictures ------------------------------------------------------------------------------------------------

@@ -60,6 +60,7 @@ public sealed partial class EndlessScene
 
         // The runner's own blast when it rides into dynamite.
         player.explosion = MineExplosionTemplate(smoke, pooled: false);
+        scene.KeepInstances(player.explosion, 1);
         RigCart(AreaPool("mine/spark", M.sparks, MineSparkTemplate()));
     }
 
@@ -268,7 +269,7 @@ public sealed partial class EndlessScene
             go.AddComponent<InstantiationDestroyer>();
         }
         return go;
-    });
+    }) { keepsInstances = !pooled };
 
     private ObjectTemplate MineSparkTemplate() => new("mine spark", s =>
     {

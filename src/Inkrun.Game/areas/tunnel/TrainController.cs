@@ -30,8 +30,10 @@ public sealed class TrainController : Behaviour
         thePlayer ??= FindObjectOfType<PlayerController>();
         theGameManager ??= FindObjectOfType<GameManager>();
         theTunnelGenerator ??= FindObjectOfType<TrainTunnelGenerator>();
-        xPosition = transform.position.X;
     }
+
+    /// <summary>Each run of the train starts from where it was placed (a train is used again and again).</summary>
+    protected override void OnEnable() => xPosition = transform.position.X;
 
     protected override void Update()
     {

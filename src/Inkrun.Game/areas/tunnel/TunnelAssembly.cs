@@ -35,6 +35,7 @@ public sealed partial class EndlessScene
             T.lightTriggerX, ColourTuning.normalEntry)));
         tunnel.leavingTunnelScoreDifference = T.leavingTunnelScoreDifference;
         tunnel.train = TrainTemplate();
+        scene.KeepInstances(tunnel.train, 1);
 
         var sound = scene.CreateObject("TrainSound", tunnel.transform);
         tunnel.trainSound = AreaSource(sound, SoundNames.Train, T.trainVolume, loop: true);
@@ -105,7 +106,7 @@ public sealed partial class EndlessScene
 
         go.AddComponent<TrainController>().trainSpeed = T.trainSpeed;
         return go;
-    });
+    }) { keepsInstances = true };
 
     private void TrainVehicle(GameObject train, string art, float x, float rail, float length)
     {
