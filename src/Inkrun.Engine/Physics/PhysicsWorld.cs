@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : SceneSystem
 {
     public const int AllLayers = LayerMask.Everything;
     internal const float MinExtent = 0.005f;
+    private const int IslandBodies = 4096, IslandContacts = 4096;
 
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider2D> colliders = new();
@@ -86,6 +87,9 @@ public sealed class PhysicsWorld : SceneSystem
         // whose response is switched off before the solver (see OnPreSolve).
         Aether.Settings.ContinuousPhysics = false;
         world = new Aether.Dynamics.World(new AVector2(0, 0));
+        // The solver's island is sized for every body and contact of the world and grows in small
+        // chunks as a long run brings more of them into use; sized once for more than a scene holds.
+        world.Island.Reset(IslandBodies, IslandContacts, 32, world.ContactManager);
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;

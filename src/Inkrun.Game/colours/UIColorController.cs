@@ -1,4 +1,3 @@
-using System.Collections;
 using Inkrun.Engine;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.UI;
@@ -25,8 +24,11 @@ public sealed class UIColorController : Behaviour
     /// <summary>Two colours are equal once the squared difference over their four channels is below this.</summary>
     public const float EqualEpsilon = 1e-10f;
 
-    /// <summary>The gradual change running now, if any.</summary>
-    private Routine? fade;
+    // The gradual change running now, if any: its target and the frame it started in (its first pass
+    // runs at once, the next ones once a frame after the updates). No routine, so a change makes nothing.
+    private bool fadeRunning;
+    private Color fadeTarget;
+    private long fadeStartFrame;
 
     // The colour holders of the listed objects, in the order they are tinted: for each object its text,
     // its image, its sprite, then its children's sprites. Gathered on first use, so the per-frame pass
@@ -44,7 +46,7 @@ public sealed class UIColorController : Behaviour
     }
 
     /// <summary>Whether a gradual change is still running.</summary>
-    public bool fading => fade != null && !fade.isDone;
+    public bool fading => fadeRunning;
 
     /// <summary>
     /// Gives every listed object palette entry <paramref name="index"/> at once. A gradual change still
@@ -76,15 +78,20 @@ public sealed class UIColorController : Behaviour
         StopFade();
         if (!HasEntry(index) || !isActiveAndEnabled) return;
         Gather();
-        fade = StartCoroutine(Fade(uiColors[index]));
+        fadeTarget = uiColors[index];
+        fadeRunning = true;
+        fadeStartFrame = Time.frameCount;
+        FadePass();
     }
 
-    private void StopFade()
+    protected override void LateUpdate()
     {
-        if (fade == null) return;
-        StopCoroutine(fade);
-        fade = null;
+        if (fadeRunning && Time.frameCount != fadeStartFrame) FadePass();
     }
+
+    protected override void OnDisable() => fadeRunning = false;
+
+    private void StopFade() => fadeRunning = false;
 
     private bool HasEntry(int index) => (uint)index < (uint)uiColors.Length;
 
@@ -93,26 +100,22 @@ public sealed class UIColorController : Behaviour
     /// <see cref="colorSpeed"/> × frame time of what is left (at most all of it). The pass in which any
     /// colour arrives is the last.
     /// </summary>
-    private IEnumerator Fade(Color target)
+    private void FadePass()
     {
-        while (true)
+        Color target = fadeTarget;
+        float t = Math.Clamp(colorSpeed * Time.deltaTime, 0f, 1f);
+        bool arrived = false;
+        int holders = 0;
+        for (int i = 0; i < gatheredFrom!.Length; i++)
         {
-            float t = Math.Clamp(colorSpeed * Time.deltaTime, 0f, 1f);
-            bool arrived = false;
-            int holders = 0;
-            for (int i = 0; i < gatheredFrom!.Length; i++)
-            {
-                if (texts[i] != null) { arrived |= Step(ref texts[i]!.color, target, t); holders++; }
-                if (images[i] != null) { arrived |= Step(ref images[i]!.color, target, t); holders++; }
-                if (ownSprites[i] != null) { arrived |= Step(ref ownSprites[i]!.color, target, t); holders++; }
-                var kids = childSprites[i];
-                for (int k = 0; k < kids.Length; k++) { arrived |= Step(ref kids[k].color, target, t); holders++; }
-            }
-            // Nothing to tint can never arrive: stop rather than run for ever.
-            if (arrived || holders == 0) break;
-            yield return null;
+            if (texts[i] != null) { arrived |= Step(ref texts[i]!.color, target, t); holders++; }
+            if (images[i] != null) { arrived |= Step(ref images[i]!.color, target, t); holders++; }
+            if (ownSprites[i] != null) { arrived |= Step(ref ownSprites[i]!.color, target, t); holders++; }
+            var kids = childSprites[i];
+            for (int k = 0; k < kids.Length; k++) { arrived |= Step(ref kids[k].color, target, t); holders++; }
         }
-        fade = null;
+        // Nothing to tint can never arrive: stop rather than run for ever.
+        if (arrived || holders == 0) fadeRunning = false;
     }
 
     private static bool Step(ref Color colour, Color target, float t)

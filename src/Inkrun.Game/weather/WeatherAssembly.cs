@@ -260,6 +260,8 @@ public sealed partial class EndlessScene
         drop.animationTime = W.dropAnimationTime;
         drop.body = body;
         drop.animator = anim;
+        // The parameter the drop sets every frame exists from the start, so a drop's first fall makes nothing.
+        anim.SetBool(RainManager.HitGroundParameter, false);
         return go;
     });
 

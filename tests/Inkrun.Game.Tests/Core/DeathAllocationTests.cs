@@ -7,11 +7,19 @@ using Xunit.Abstractions;
 
 namespace Inkrun.Game.Tests.Core;
 
+/// <summary>Counted alone: the shared pictures and sounds that other tests fill at the same time are not counted.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCountCollection
+{
+    public const string Name = "allocation counts";
+}
+
 /// <summary>
 /// Deaths and restarts in the real game scene make nothing once the run has seen one of each: the
 /// death animations, the death screen with its fallen runner, its texts and the reset's rebuilds
 /// are all used again. Each hazard kind kills the runner once to warm up, then again measured.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public sealed class DeathAllocationTests
 {
     private readonly ITestOutputHelper output;
