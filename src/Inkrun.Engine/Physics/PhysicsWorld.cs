@@ -274,8 +274,8 @@ public sealed class PhysicsWorld : SceneSystem
         // Only what is awake is looked at; for everything else the walk below would change nothing.
         // Awake things on active objects are looked at every step, which also catches transforms moved by
         // code and shapes whose fields were changed.
-        awakeBodies.Sort(BodyOrder);
-        awakeColliders.Sort(ColliderOrder);
+        SortByIndex(awakeBodies);
+        SortByIndex(awakeColliders);
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
@@ -301,7 +301,7 @@ public sealed class PhysicsWorld : SceneSystem
 
         if (matrixChanged)
             for (int i = 0; i < colliders.Count; i++) Wake(colliders[i]);
-        awakeColliders.Sort(ColliderOrder);
+        SortByIndex(awakeColliders);
         for (int i = 0; i < awakeColliders.Count; i++) SyncCollider(awakeColliders[i]);
         matrixChanged = false;
 
@@ -361,7 +361,21 @@ public sealed class PhysicsWorld : SceneSystem
             else awakeBodies[kept++] = rb;
         }
         awakeBodies.RemoveRange(kept, awakeBodies.Count - kept);
-        awakeBodies.Sort(BodyOrder);
+        SortByIndex(awakeBodies);
+    }
+
+    // The awake lists are nearly always in order already (things woken since are appended): sorted
+    // only when they are not, which gives the same order.
+    private static void SortByIndex(List<Rigidbody2D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].worldIndex > list[i].worldIndex) { list.Sort(BodyOrder); return; }
+    }
+
+    private static void SortByIndex(List<Collider2D> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].worldIndex > list[i].worldIndex) { list.Sort(ColliderOrder); return; }
     }
 
     private void SyncCollider(Collider2D c)
