@@ -103,16 +103,7 @@ public sealed class Scene
             go = template.Build(this);
             go.template = template;
             if (template.keepsInstances) SaveBuilt(go, go);
-            if (go.transform.parent == null)
-            {
-                go.transform.localPosition = position;
-                go.transform.localRotation = rotation;
-            }
-            else
-            {
-                go.transform.position = position;
-                go.transform.rotation = rotation;
-            }
+            Place(go, position, rotation);
         }
         finally
         {
@@ -187,16 +178,7 @@ public sealed class Scene
             var go = stack.Pop();
             go.isKept = false;
             if (go.destroyed) continue;
-            if (go.transform.parent == null)
-            {
-                go.transform.localPosition = position;
-                go.transform.localRotation = rotation;
-            }
-            else
-            {
-                go.transform.position = position;
-                go.transform.rotation = rotation;
-            }
+            Place(go, position, rotation);
             go.SetActive(true);
             return go;
         }
@@ -218,6 +200,20 @@ public sealed class Scene
         go.isKept = true;
         if (!keptInstances.TryGetValue(go.template, out var stack)) keptInstances[go.template] = stack = new Stack<GameObject>(2);
         stack.Push(go);
+    }
+
+    private static void Place(GameObject go, Vector3 position, float rotation)
+    {
+        if (go.transform.parent == null)
+        {
+            go.transform.localPosition = position;
+            go.transform.localRotation = rotation;
+        }
+        else
+        {
+            go.transform.position = position;
+            go.transform.rotation = rotation;
+        }
     }
 
     internal void ComponentAdded(Component c)
