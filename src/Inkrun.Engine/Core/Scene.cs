@@ -141,8 +141,9 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Makes instances of a template that keeps its instances ahead of their use, switched off and not
-    /// yet awake, so that the first ones used in play are not made then; returns how many are waiting.
+    /// Makes instances of a template that keeps its instances ahead of their use, switched off (awake
+    /// once the build they are made in is done), so that the first ones used in play are not made
+    /// then; returns how many are waiting.
     /// </summary>
     public int KeepInstances(ObjectTemplate template, int count)
     {
@@ -158,16 +159,34 @@ public sealed class Scene
                 go.template = template;
                 SaveBuilt(go, go);
                 go.SetActive(false);
+                go.isKept = true;
             }
             finally
             {
                 buildDepth--;
             }
             if (buildDepth == 0) WakeBuilt();
-            go.isKept = true;
             stack.Push(go);
         }
         return stack.Count;
+    }
+
+    /// <summary>A kept instance made ahead wakes with the scene, switched off, so its first use makes nothing either.</summary>
+    private void AwakenKept(GameObject go)
+    {
+        var comps = go.components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            var c = comps[k];
+            if (c.awoken || c.destroyed) continue;
+            c.awoken = true;
+            try
+            {
+                c.InternalAwake();
+                if (c is Behaviour b) b.CallAwake();
+            }
+            catch (Exception e) { ReportException(e, c, "Awake"); }
+        }
     }
 
     private GameObject? TakeKept(ObjectTemplate template, Vector3 position, float rotation)
@@ -230,7 +249,12 @@ public sealed class Scene
         for (int i = 0; i < built.Count; i++)
         {
             var go = built[i];
-            if (go.destroyed || !go.activeInHierarchy) continue;
+            if (go.destroyed) continue;
+            if (!go.activeInHierarchy)
+            {
+                if (go.keptRoot != null && go.keptRoot.isKept) AwakenKept(go);
+                continue;
+            }
             var comps = go.components;
             for (int k = 0; k < comps.Count; k++) if (!comps[k].awoken) Wake(comps[k]);
         }
