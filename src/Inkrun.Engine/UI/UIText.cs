@@ -24,7 +24,48 @@ public readonly record struct GlyphQuad(PixelRect source, float x, float y, floa
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    public string text = "";
+    private string textValue = "";
+    // Text written as characters (SetText with a span): kept here, made into a string only when read.
+    private char[] chars = Array.Empty<char>();
+    private int charCount;
+    private bool fromChars;
+    private int charsVersion;
+
+    /// <summary>The text shown. Reading it after <see cref="SetText(ReadOnlySpan{char})"/> makes the string then.</summary>
+    public string text
+    {
+        get
+        {
+            if (fromChars)
+            {
+                textValue = new string(chars, 0, charCount);
+                fromChars = false;
+            }
+            return textValue;
+        }
+        set
+        {
+            textValue = value ?? "";
+            fromChars = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows these characters without making a string (a counter rewritten as it changes): the label
+    /// keeps its own buffer, which grows only for a text longer than any before.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (CurrentText().SequenceEqual(value)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        fromChars = true;
+        charsVersion++;
+    }
+
+    private ReadOnlySpan<char> CurrentText() => fromChars ? chars.AsSpan(0, charCount) : textValue.AsSpan();
+
     public Font? font;
     public float fontSize = 36f;
     public TextAlignment alignment = TextAlignment.UpperLeft;
@@ -43,6 +84,8 @@ public sealed class UIText : UIGraphic
     private int lineCount;
     private float lineAdvance, lineBoxHeight, blockTop;
     private string? cachedText;
+    private int cachedCharsVersion = -1;
+    private int cachedLength;
     private Font? cachedFont;
     private float cachedSize = float.NaN, cachedWidth = float.NaN, cachedHeight = float.NaN, cachedSpacing = float.NaN;
     private TextAlignment cachedAlignment;
@@ -66,13 +109,19 @@ public sealed class UIText : UIGraphic
     {
         var f = resolvedFont;
         if (f == null) { quadCount = 0; lineCount = 0; return ReadOnlySpan<GlyphQuad>.Empty; }
-        string t = text ?? "";
-        if (!ReferenceEquals(t, cachedText) && t != cachedText || f != cachedFont || fontSize != cachedSize ||
+        bool textChanged = fromChars
+            ? cachedText != null || cachedCharsVersion != charsVersion
+            : cachedText == null || (!ReferenceEquals(textValue, cachedText) && textValue != cachedText);
+        if (textChanged || f != cachedFont || fontSize != cachedSize ||
             width != cachedWidth || height != cachedHeight || alignment != cachedAlignment || wrap != cachedWrap ||
             lineSpacing != cachedSpacing)
         {
-            cachedText = t; cachedFont = f; cachedSize = fontSize; cachedWidth = width; cachedHeight = height;
+            cachedText = fromChars ? null : textValue;
+            cachedCharsVersion = fromChars ? charsVersion : -1;
+            cachedFont = f; cachedSize = fontSize; cachedWidth = width; cachedHeight = height;
             cachedAlignment = alignment; cachedWrap = wrap; cachedSpacing = lineSpacing;
+            var t = CurrentText();
+            cachedLength = t.Length;
             Build(t, f, width, height);
         }
         return quads.AsSpan(0, quadCount);
@@ -85,14 +134,14 @@ public sealed class UIText : UIGraphic
     /// </summary>
     public UIRect CaretBox(int index)
     {
-        int n = cachedText?.Length ?? 0;
+        int n = cachedLength;
         index = Math.Clamp(index, 0, n);
         if (lineCount == 0) return new UIRect(AlignX(0, cachedWidth), blockTop, 0, lineBoxHeight);
         int line = penLine[index];
         return new UIRect(penX[index], blockTop + line * lineAdvance, 0, lineBoxHeight);
     }
 
-    private void Build(string t, Font f, float width, float height)
+    private void Build(ReadOnlySpan<char> t, Font f, float width, float height)
     {
         float s = fontSize / f.PixelSize;
         if (!(s > 0)) s = 0;
@@ -191,7 +240,7 @@ public sealed class UIText : UIGraphic
         };
     }
 
-    private static float Measure(string t, int from, int to, Font f, float s)
+    private static float Measure(ReadOnlySpan<char> t, int from, int to, Font f, float s)
     {
         float w = 0;
         for (int i = from; i < to; i++) w += f.GetGlyph(t[i]).advance * s;

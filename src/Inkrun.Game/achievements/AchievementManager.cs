@@ -147,6 +147,14 @@ public sealed class AchievementManager : Behaviour
         if (store.HasKey(Prefs.ScoreIndex)) scoreAchievementIndex = Math.Clamp(store.GetInt(Prefs.ScoreIndex), 0, GoalCount);
         if (store.HasKey(Prefs.CoinIndex)) coinAchievementIndex = Math.Clamp(store.GetInt(Prefs.CoinIndex), 0, GoalCount);
 
+        // The texts of the next goals are made now, so that a goal met on the death screen makes none.
+        promptsFrom[0] = scoreAchievementIndex;
+        promptsFrom[1] = coinAchievementIndex;
+        for (int k = 0; k < PromptsAhead; k++)
+        {
+            scorePrompts[k] = ScorePrompt(scoreAchievementIndex + k);
+            coinPrompts[k] = CoinPrompt(coinAchievementIndex + k);
+        }
         scoreAchievementsPrompt = ScorePrompt(scoreAchievementIndex);
         coinAchievementsPrompt = CoinPrompt(coinAchievementIndex);
         SetText(scoreAchievementText, scoreAchievementsPrompt);
@@ -302,15 +310,31 @@ public sealed class AchievementManager : Behaviour
         return table;
     }
 
+    // The goal texts from the goals reached when the scene started on, made then (more goals than a
+    // session reaches; later ones are made when needed).
+    private const int PromptsAhead = 16;
+    private readonly string?[] scorePrompts = new string?[PromptsAhead], coinPrompts = new string?[PromptsAhead];
+    private readonly int[] promptsFrom = { -PromptsAhead, -PromptsAhead };
+
     /// <summary>The text of score goal <paramref name="index"/>; past the last goal, the chain's end.</summary>
-    public string ScorePrompt(int index) => index < GoalCount
-        ? string.Concat("Reach a score of ", scoreAchievementCount[index].ToString(CultureInfo.InvariantCulture), " in a single run")
-        : "Every score goal reached";
+    public string ScorePrompt(int index)
+    {
+        int k = index - promptsFrom[0];
+        if ((uint)k < PromptsAhead && scorePrompts[k] is { } made) return made;
+        return index < GoalCount
+            ? string.Concat("Reach a score of ", scoreAchievementCount[index].ToString(CultureInfo.InvariantCulture), " in a single run")
+            : "Every score goal reached";
+    }
 
     /// <summary>The text of coin goal <paramref name="index"/>; past the last goal, the chain's end.</summary>
-    public string CoinPrompt(int index) => index < GoalCount
-        ? string.Concat("Obtain ", coinAchievementCount[index].ToString(CultureInfo.InvariantCulture), " coins in a single run")
-        : "Every coin goal reached";
+    public string CoinPrompt(int index)
+    {
+        int k = index - promptsFrom[1];
+        if ((uint)k < PromptsAhead && coinPrompts[k] is { } made) return made;
+        return index < GoalCount
+            ? string.Concat("Obtain ", coinAchievementCount[index].ToString(CultureInfo.InvariantCulture), " coins in a single run")
+            : "Every coin goal reached";
+    }
 
     private void AddXP(float amount)
     {
@@ -380,15 +404,29 @@ public sealed class AchievementManager : Behaviour
         if (shown == shownXP && req == shownXPLevel) return;
         shownXP = shown;
         shownXPLevel = req;
-        if (xpText != null) xpText.text = string.Concat(NumberText.Of(shown), " / ", NumberText.Of(req));
+        if (xpText == null) return;
+        // Written as characters: the bar counts up on the death screen without making a text each step.
+        Span<char> line = stackalloc char[32];
+        int n = Digits(line, shown);
+        " / ".AsSpan().CopyTo(line[n..]);
+        n += 3;
+        n += Digits(line[n..], req);
+        xpText.SetText(line[..n]);
     }
 
     private void RefreshLevelText()
     {
         if (level == shownLevel) return;
         shownLevel = level;
-        if (levelText != null) levelText.text = string.Concat("Level ", NumberText.Of(level));
+        if (levelText == null) return;
+        Span<char> line = stackalloc char[20];
+        "Level ".AsSpan().CopyTo(line);
+        int n = 6 + Digits(line[6..], level);
+        levelText.SetText(line[..n]);
     }
+
+    private static int Digits(Span<char> into, int value) =>
+        value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
 
     private static void ShowCounter(UIText? label, ref int shown, float value)
     {

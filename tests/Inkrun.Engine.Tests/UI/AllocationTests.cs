@@ -52,4 +52,41 @@ public sealed class AllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 menu frames");
         Assert.NotNull(kit.ui.focused);
     }
+
+    [Fact]
+    public void A_counter_written_as_characters_is_laid_out_anew_and_makes_no_string()
+    {
+        var label = new UIText { font = UITestKit.BlockFont() };
+        Span<char> line = stackalloc char[16];
+        float Width()
+        {
+            label.Layout(1000, 100);
+            return label.textSize.X;
+        }
+        label.text = "12";
+        float two = Width();
+        for (int i = 0; i < 3; i++)
+        {
+            i.TryFormat(line, out _);
+            label.SetText(line[..1]);
+            label.Layout(1000, 100);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = 0;
+        for (int i = 100; i < 400; i++)
+        {
+            i.TryFormat(line, out n);
+            label.SetText(line[..n]);
+            label.Layout(1000, 100);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by 300 counter steps");
+        Assert.True(Width() > two, "three digits are laid out wider than two");
+        Assert.Equal("399", label.text);
+        label.text = "12";
+        Assert.Equal(two, Width());
+        label.SetText("12");
+        Assert.Equal(two, Width());
+        Assert.Equal("12", label.text);
+    }
 }
