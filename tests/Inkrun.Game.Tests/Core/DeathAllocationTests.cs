@@ -27,8 +27,9 @@ public sealed class DeathAllocationTests
     public DeathAllocationTests(ITestOutputHelper output) => this.output = output;
 
     // One of each death animation: pieces (saw), poses with and without a flight (hammer, fire),
-    // the rag doll (spikes), the dust storm's wind, and a shock (no animation).
-    private static readonly string[] Kinds = { "spikebox", "sawbox", "hammerbox", "firebox", "duststorm", "electric" };
+    // the rag doll (spikes), the dust storm's wind, the dynamite's blast and charred pieces, a shock
+    // and a fall (no animation).
+    private static readonly string[] Kinds = { "spikebox", "sawbox", "hammerbox", "firebox", "duststorm", "electric", "dynamite", "killbox" };
 
     [Fact]
     public void A_death_and_a_restart_allocate_nothing_after_the_first_of_each_kind()
@@ -55,7 +56,7 @@ public sealed class DeathAllocationTests
         }
         for (int i = 0; i < 120; i++) rt.Frame(1 / 60f);
 
-        for (int round = 0; round < 2; round++)
+        for (int round = 0; round < 3; round++)
         {
             for (int k = 0; k < Kinds.Length; k++)
             {
