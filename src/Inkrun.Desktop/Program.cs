@@ -228,6 +228,7 @@ public static class Program
                     w.WriteNumber("areaID", h.area);
                     w.WriteString("hazard", h.cause is >= 0 and <= 3 ? "pit" : h.tag ?? "");
                     w.WriteNumber("frame", h.frame);
+                    w.WriteBoolean("fatal", h.fatal);
                     w.WriteEndObject();
                 }
             w.WriteEndArray();
