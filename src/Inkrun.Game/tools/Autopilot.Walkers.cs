@@ -4,11 +4,13 @@ using Inkrun.Engine.Physics;
 namespace Inkrun.Game.Tools;
 
 // What walks or flies at the runner on land, each at its own speed: the Desert's camels (and their
-// spit) and dust cyclones (also those still about at the Tunnel's entrance), and the Tunnel's train. A walker is followed from where it is now along
-// its own velocity, falling under its gravity until it stands on the ground below it, so a camel
-// dropped onto the dunes ahead is met where it will be, not where it is. The train is one block
-// driving at the runner, its roof ground to land on: while it comes, the whole course is taken to
-// come at the runner at its speed (the tunnel's floor is flat, so that costs nothing).
+// spit) and dust cyclones (also those still about at the Tunnel's entrance), and the Tunnel's
+// train. A walker is followed from where it is now along its own velocity, falling under its
+// gravity until it stands on the ground below it, so a camel dropped onto the dunes ahead is met
+// where it will be, not where it is; a camel, which stops to spit and walks on again, is taken to be
+// anywhere between. The train is one block driving at the runner, its roof ground to land on: while
+// it comes, the whole course is taken to come at the runner at its speed (the tunnel's floor is
+// flat, so that costs nothing).
 public sealed partial class Autopilot
 {
     private const int MaxWalkers = 12;
