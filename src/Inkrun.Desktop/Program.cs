@@ -201,9 +201,17 @@ public static class Program
             w.WriteStartArray("scenesVisited");
             foreach (string s in probe.scenesVisited) w.WriteStringValue(s);
             w.WriteEndArray();
+            w.WriteStartArray("scenesEnteredAt");
+            foreach (long f in probe.scenesEnteredAt) w.WriteNumberValue(f);
+            w.WriteEndArray();
             w.WriteStartArray("areasVisited");
             foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
             w.WriteEndArray();
+            // Frames spent in each area visited, by area number.
+            w.WriteStartObject("framesInArea");
+            for (int a = 0; a < probe.framesInArea.Length; a++)
+                if (probe.framesInArea[a] > 0) w.WriteNumber(a.ToString(System.Globalization.CultureInfo.InvariantCulture), probe.framesInArea[a]);
+            w.WriteEndObject();
             w.WriteNumber("scoreCount", Math.Round(probe.scoreCount, 3));
             w.WriteNumber("liveObjects", result.liveObjects);
             w.WriteNumber("maxLiveObjects", result.maxLiveObjects);
@@ -220,6 +228,7 @@ public static class Program
                     w.WriteNumber("areaID", h.area);
                     w.WriteString("hazard", h.cause is >= 0 and <= 3 ? "pit" : h.tag ?? "");
                     w.WriteNumber("frame", h.frame);
+                    w.WriteBoolean("fatal", h.fatal);
                     w.WriteEndObject();
                 }
             w.WriteEndArray();

@@ -6,8 +6,8 @@ namespace Inkrun.Game.Tools;
 // 13 dynamite, 14 alien guts), so each area's hazards can be read from a run.
 public sealed partial class Autopilot
 {
-    /// <summary>One heart lost: the area, the hazard's death-screen line, and the frame it happened on.</summary>
-    public readonly record struct Hit(int area, int cause, long frame, string? tag);
+    /// <summary>One heart lost: the area, the hazard's death-screen line, the frame it happened on, and whether it was the last.</summary>
+    public readonly record struct Hit(int area, int cause, long frame, string? tag, bool fatal);
 
     /// <summary>Every heart lost so far, in order (a list that grows only when one is lost).</summary>
     public readonly List<Hit> heartsLost = new(64);
@@ -39,7 +39,7 @@ public sealed partial class Autopilot
         if (lost || pit || died)
         {
             var pg = p.thePlatformGenerator;
-            heartsLost.Add(new Hit(pg?.areaID ?? 0, p.theAchievementManager?.deathMenuSelector ?? -1, framesDriven, TouchedHazard(p)));
+            heartsLost.Add(new Hit(pg?.areaID ?? 0, p.theAchievementManager?.deathMenuSelector ?? -1, framesDriven, TouchedHazard(p), p.playerDead || health <= 0));
         }
         lastHealth = p.playerDead ? 0 : health;
         lastFell = p.fell;

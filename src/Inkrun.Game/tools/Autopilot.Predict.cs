@@ -10,7 +10,9 @@ namespace Inkrun.Game.Tools;
 // runner, so the bot keeps off them as if they hurt.
 public sealed partial class Autopilot
 {
-    private const int MaxPredicted = 8;
+    private const int MaxPredicted = 16;
+    /// <summary>The falling hazards' colliders (their place now is not where they will be).</summary>
+    private readonly Collider2D?[] predictedCollider = new Collider2D?[MaxPredicted];
     /// <summary>The falling hazards as they are now: min x, min y, max x, max y.</summary>
     private readonly Vector4[] predicted = new Vector4[MaxPredicted];
     /// <summary>Each one's downward speed now, its gravity and how far it falls in all.</summary>
@@ -20,8 +22,10 @@ public sealed partial class Autopilot
 
     private void PredictFallingHazards(Vector2 at, int area)
     {
+        for (int i = 0; i < predictedCount; i++) predictedCollider[i] = null;
         predictedCount = 0;
-        if (area != Areas.Forest && area != Areas.Desert) return;
+        // (The Tunnel's entrance gets the Desert's last cacti.)
+        if (area != Areas.Forest && area != Areas.Desert && area != Areas.Tunnel) return;
         int n = physics!.OverlapBoxAll(new Vector2(at.X + 17f, at.Y + 28f), new Vector2(36f, 64f), wideHits, LayerMask.Everything);
         for (int i = 0; i < n; i++)
         {
@@ -35,24 +39,43 @@ public sealed partial class Autopilot
             {
                 var spider = owner.GetComponent<SpiderController>();
                 if (spider == null || spider.attack) continue;
-                float drop = b.center.Y - MathF.Max(spider.attackHeight, b.center.Y - 60f);
+                // It stops once its height has come down to the attack height, checked before each
+                // frame's step down: it may end up to one step below it.
+                float at0 = owner.transform.position.Y;
+                float drop = at0 - MathF.Max(spider.attackHeight - spider.descendSpeed / 60f, at0 - 60f);
                 float ground = GroundBelow(b.center.X, b.center.Y, 70f);
                 if (!float.IsNaN(ground)) drop = MathF.Min(drop, b.min.Y - ground);
                 predictedFall[predictedCount] = new Vector3(spider.descendSpeed, 0f, MathF.Max(0f, drop));
+                predictedCollider[predictedCount] = c;
                 predicted[predictedCount++] = new Vector4(b.min.X, b.min.Y, b.max.X, b.max.Y);
             }
-            else if (area == Areas.Desert && c.tag == "spikebox")
+            else if (area != Areas.Forest && c.tag == "spikebox")
             {
                 var cactus = owner.GetComponent<CactusBehavior>();
                 if (cactus == null || cactus.planted) continue;
-                float ground = GroundBelow(b.center.X, b.min.Y, 40f);
+                // The highest ground under any part of it, looked for from a little inside its foot:
+                // one resting on a platform, even on its corner (where it stays solid, never
+                // planted), has no fall left.
+                float ground = HighestGroundBelow(b.min.X, b.max.X, b.min.Y + 0.2f, 40f);
                 if (float.IsNaN(ground)) continue;
                 var body = owner.GetComponent<Rigidbody2D>();
                 float g = -(physics.gravity.Y) * (body?.gravityScale ?? 1f);
                 predictedFall[predictedCount] = new Vector3(-(body?.velocity.Y ?? 0f), g, MathF.Max(0f, b.min.Y - ground));
+                predictedCollider[predictedCount] = c;
                 predicted[predictedCount++] = new Vector4(b.min.X, b.min.Y, b.max.X, b.max.Y);
             }
         }
+    }
+
+    private float HighestGroundBelow(float x0, float x1, float fromY, float depth)
+    {
+        float best = float.NaN;
+        for (int k = 0; k <= 2; k++)
+        {
+            float g = GroundBelow(x0 + (x1 - x0) * k * 0.5f, fromY, depth);
+            if (!float.IsNaN(g) && (float.IsNaN(best) || g > best)) best = g;
+        }
+        return best;
     }
 
     /// <summary>Whether a box (x ± halfWidth, from y0 up to y1) meets a falling hazard <paramref name="t"/> seconds from now.</summary>
@@ -69,12 +92,10 @@ public sealed partial class Autopilot
     }
 
     /// <summary>A falling hazard followed by <see cref="PredictFallingHazards"/> (its place now is not where it will be).</summary>
-    private static bool IsFalling(Collider2D c)
+    private bool IsFalling(Collider2D c)
     {
-        var owner = c.transform.parent?.gameObject;
-        if (owner == null) return false;
-        if (c.tag == "spider") return owner.GetComponent<SpiderController>() is { attack: false };
-        if (c.tag == "spikebox") return owner.GetComponent<CactusBehavior>() is { planted: false };
+        for (int i = 0; i < predictedCount; i++)
+            if (ReferenceEquals(predictedCollider[i], c)) return true;
         return false;
     }
 

@@ -10,7 +10,9 @@ namespace Inkrun.Game.Tools;
 /// of the runner through the physics queries (the edge of the ground, a step up, hazards at body height
 /// or above) and writes the raw keys (Space pressed and held to jump, Left Control held to slide). To
 /// choose between a short and a full jump, and to decide on the air jump, it follows the runner's
-/// flight ahead of time and checks where it would come down: on ground, in a pit or in a hazard. When
+/// flight ahead of time and checks where it would come down: on ground, in a pit or in a hazard (and
+/// whether it runs on clear after landing); with no air jump that lands now, it waits while one made
+/// further along the fall still lands. When
 /// the death screen shows it counts a death and presses restart. A test and benchmark tool, not part
 /// of any scene; it allocates nothing per frame.
 /// </summary>
@@ -36,7 +38,7 @@ public sealed partial class Autopilot
     private const float BodyHalfWidth = 0.35f;
     private const float SlideHeight = 0.75f;
     private const float StandingHeight = 1.5f;
-    private const float FlightStep = 1f / 30f;
+    private const float FlightStep = 1f / 60f;
     private const float FlightTime = 2f;
     private const float CourseDepth = 9f;
     private const float LandingMargin = 0.3f;
@@ -61,6 +63,9 @@ public sealed partial class Autopilot
     private int hammerCount;
 
     private bool spaceDown, controlDown;
+    /// <summary>Room kept round the body when looking for hazards: plans are sought with the wide room first, then with none.</summary>
+    private const float WideMargin = 0.2f;
+    private float bodyMargin;
     /// <summary>Where and when (seconds from now) the last followed flight ended, in the course's own frame.</summary>
     private float flightEndX, flightEndY, flightEndT;
     private int holdFrames;
@@ -111,7 +116,9 @@ public sealed partial class Autopilot
         Vector2 velocity = p.myRigidBody.velocity;
 
         FindHammers(at);
-        PredictFallingHazards(at, p.thePlatformGenerator?.areaID ?? Areas.Park);
+        int area = p.thePlatformGenerator?.areaID ?? Areas.Park;
+        PredictFallingHazards(at, area);
+        FindWalkers(at, area);
         bool wantSlide = false;
         bool press = false;
         int hold = 0;
@@ -131,6 +138,7 @@ public sealed partial class Autopilot
         }
         else if (p.grounded)
         {
+            commitAirJump = false;
             // Measure from the top of the ground under the feet: after a hard landing the body may
             // still sit a little inside it.
             float surface = GroundBelow(at.X, at.Y + 0.8f, 2f);
@@ -138,7 +146,10 @@ public sealed partial class Autopilot
             int hazard = HazardAhead(at, speed * 0.45f + 1f, out float hazardBottom, out float hazardTop, out float hazardNear);
             float closing = speed - hazardSpeed;
             bool jump = false;
-            bool planned = PlansIn(p.thePlatformGenerator?.areaID ?? Areas.Park) && PlanOnGround(at, MathF.Max(0f, -hazardSpeed), hazard > 0 ? hazardNear - (at.X + BodyHalfWidth) : float.MaxValue, ref jump, ref hold, ref wantSlide);
+            // How fast the course comes at the runner: the nearest hazard's measured speed, the
+            // train's while it comes, none where each walker is followed at its own speed.
+            float drift = area == Areas.Desert ? 0f : area == Areas.Tunnel ? TrainDrift(at) : MathF.Max(0f, -hazardSpeed);
+            bool planned = PlansIn(area) && PlanOnGround(at, drift, hazard > 0 ? hazardNear - (at.X + BodyHalfWidth) : float.MaxValue, ref jump, ref hold, ref wantSlide);
             if (planned)
             {
                 if (!jump && (WallAhead(at) || AtEdge(at))) jump = true;
@@ -173,21 +184,35 @@ public sealed partial class Autopilot
         }
         else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive)
         {
-            // Near the top of the flight: jump again when this flight ends badly and a jump from here
-            // ends well, or when waiting longer would only lose height.
-            // Try the full air jump, then a short one; with neither landing, jump only as a last resort.
-            float drift = AirDrift(p);
-            Outcome now = Flight(at, velocity.Y, 0, drift);
-            if (now != Outcome.Lands)
+            // Near the top of the flight: jump again when this flight does not land clear and a jump
+            // from here does (the full air jump, then a short one; each with room round the body
+            // first, then with none), or when waiting longer would only lose height. A jump planned
+            // from the ground with the air jump at its top makes it now, as planned.
+            float drift = AirDrift(area, at);
+            if (commitAirJump) hold = FullHold();
+            commitAirJump = false;
+            for (int pass = 0; pass < 2 && hold == 0; pass++)
             {
-                if (Flight(at, jumpForce, jumpTime, drift) == Outcome.Lands) hold = FullHold();
-                else if (Flight(at, jumpForce, 1f / 60f, drift) == Outcome.Lands) hold = 1;
-                else if (velocity.Y < -2f) hold = FullHold();
-                if (hold > 0)
+                bodyMargin = pass == 0 ? WideMargin : 0f;
+                if (LandsClear(at, velocity.Y, 0, drift)) break;
+                if (LandsClear(at, jumpForce, jumpTime, drift)) hold = FullHold();
+                else if (LandsClear(at, jumpForce, 1f / 60f, drift)) hold = 1;
+                else if (pass == 1)
                 {
-                    press = true;
-                    airJumps++;
+                    // Nothing lands clear: at least land; else wait while an air jump from further
+                    // along the fall still lands; else jump while it still lifts.
+                    if (Flight(at, velocity.Y, 0, drift) == Outcome.Lands) break;
+                    if (Flight(at, jumpForce, jumpTime, drift) == Outcome.Lands) hold = FullHold();
+                    else if (Flight(at, jumpForce, 1f / 60f, drift) == Outcome.Lands) hold = 1;
+                    else if (LaterAirJumpLands(at, velocity.Y, drift)) break;
+                    else if (velocity.Y < -2f) hold = FullHold();
                 }
+            }
+            bodyMargin = 0f;
+            if (hold > 0)
+            {
+                press = true;
+                airJumps++;
             }
         }
 
@@ -214,6 +239,7 @@ public sealed partial class Autopilot
         physics = PhysicsWorld.Of(s);
         BindStoryScenes(s);
         BindSea(s);
+        tunnel = s.FindObjectOfType<TrainTunnelGenerator>();
         spaceDown = controlDown = false;
         holdFrames = 0;
         lastHazard = null;
@@ -255,15 +281,27 @@ public sealed partial class Autopilot
     /// Follows the runner's flight from here, starting with the upward speed <paramref name="vy"/> kept
     /// for <paramref name="holdTime"/> seconds (a held jump), and tells how it ends.
     /// </summary>
-    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f)
+    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f, float t0 = 0f, bool airJump = false)
     {
+        bool airJumpDone = !airJump;
         // The keys written now act in the coming frame's update, after its physics step: start a
         // little further on. With a drift, the course is taken to come at the runner at that speed
         // (a vehicle driving at it): each point of the flight is looked up where it meets the course.
+        // A flight that starts later (t0 seconds from now, from where the runner will be then) sees
+        // the hazards as they will be then.
         float x = at.X + speed * (1.5f / 60f), y = at.Y, bottom = at.Y - CourseDepth;
         for (float t = 0; t < FlightTime; t += FlightStep)
         {
-            if (HammerAt(x + speed * FlightStep, y, t + FlightStep)) return Outcome.Hazard;
+            float when = t0 + t + FlightStep;
+            if (HammerAt(x + speed * FlightStep, y, when)) return Outcome.Hazard;
+            // The air jump near the top of the flight, held in full, as the bot makes it in the air:
+            // seen the frame the rise has slowed below 1, acting in the frame after.
+            if (!airJumpDone && t >= holdTime && vy < 1f - gravity * FlightStep)
+            {
+                airJumpDone = true;
+                vy = jumpForce;
+                holdTime = t + jumpTime;
+            }
             float nvy = t < holdTime ? vy : vy - gravity * FlightStep;
             float ny = y + (vy + nvy) * 0.5f * FlightStep;
             float nx = x + speed * FlightStep;
@@ -276,8 +314,8 @@ public sealed partial class Autopilot
             float cx = nx + drift * (t + FlightStep);
             flightEndX = cx;
             flightEndY = ny;
-            flightEndT = t + FlightStep;
-            if (HazardAt(cx, ny, t + FlightStep)) return Outcome.Hazard;
+            flightEndT = when;
+            if (HazardAt(cx, ny, when)) return Outcome.Hazard;
             // Coming down on ground, with the middle of the body well past a near edge.
             if (nvy < 0 && !float.IsNaN(GroundBelow(cx, y + 0.05f, y - ny + 0.1f)))
                 return float.IsNaN(GroundBelow(cx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
@@ -302,14 +340,15 @@ public sealed partial class Autopilot
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
     private bool HazardAt(float x, float y, float t = 0f)
     {
-        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.75f), new Vector2(0.6f, 1.35f), hits, LayerMask.Everything);
+        float m = bodyMargin;
+        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.75f), new Vector2(0.6f + 2f * m, 1.35f + 2f * m), hits, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null)) any = true;
+            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(hits[i]))) any = true;
             hits[i] = null!;
         }
-        return any || PredictedHazardAt(x, 0.3f, y + 0.075f, y + 1.425f, t);
+        return any || PredictedHazardAt(x, 0.3f + m, y + 0.075f - m, y + 1.425f + m, t) || WalkerAt(x, 0.3f + m, y + 0.075f - m, y + 1.425f + m, t);
     }
 
     /// <summary>Whether running on along the ground with a body this tall meets a hammer head soon.</summary>

@@ -19,6 +19,14 @@ public sealed class RunProbe
     /// <summary>The names of the scenes in the order they were entered.</summary>
     public List<string> scenesVisited { get; } = new();
 
+    /// <summary>The frame (counted from 0) each of <see cref="scenesVisited"/> was entered on.</summary>
+    public List<long> scenesEnteredAt { get; } = new();
+
+    /// <summary>Frames spent in each area of the game scene, by area number.</summary>
+    public long[] framesInArea { get; } = new long[32];
+
+    private long observed;
+
     public int areaID => generator?.areaID ?? 0;
     public float scoreCount => score?.scoreCount ?? 0;
 
@@ -34,11 +42,13 @@ public sealed class RunProbe
 
     public void Observe(Scene? scene)
     {
+        long frame = observed++;
         if (scene == null) return;
         if (!ReferenceEquals(scene, watched))
         {
             watched = scene;
             scenesVisited.Add(scene.name);
+            scenesEnteredAt.Add(frame);
             generator = scene.FindObjectOfType<PlatformGenerator>();
             score = scene.FindObjectOfType<ScoreManager>();
             pools.Clear();
@@ -50,5 +60,6 @@ public sealed class RunProbe
             lastArea = generator.areaID;
             areasVisited.Add(lastArea);
         }
+        if (generator != null && (uint)generator.areaID < (uint)framesInArea.Length) framesInArea[generator.areaID]++;
     }
 }

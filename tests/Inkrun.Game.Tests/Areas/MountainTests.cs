@@ -3,6 +3,7 @@ using Inkrun.Engine;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Physics;
 using Inkrun.Engine.Storage;
+using Inkrun.Game.Art;
 
 namespace Inkrun.Game.Tests.ThemedAreas;
 
@@ -313,23 +314,69 @@ public sealed class MountainGeneratorTests
         f.Steps(3);
         Assert.Empty(AreaFixture.Active(f.exit));
         f.PointsLeft = 5;
-        float x = f.mg.transform.position.X;
-        f.PlacePlayer(x - 100); // no step: only the exit moves the cursor
+        float end = f.mg.groundEndX, endY = f.mg.groundEndY;
+        f.PlacePlayer(f.mg.transform.position.X - 100); // no step: only the exit moves the cursor
         f.Frame();
         var placed = AreaFixture.Active(f.exit);
         Assert.Equal(exits ? 1 : 0, placed.Count);
         if (exits)
         {
-            var g = f.mg.transform.position;
-            Assert.Equal(x + 26, g.X, 3);
-            Assert.InRange(g.Y, -2f, 0f);
-            Assert.Equal(g, placed[0].transform.position);
+            // The bridge starts a short gap past the end of the ground, never more than a top's step
+            // above it; the cursor waits at its start, where the next area's join is measured from.
+            var bridge = placed[0].transform.position;
+            float start = end + MountainGenerator.ExitGap;
+            Assert.Equal(start - MountainArtNames.ExitFrom, bridge.X, 3);
+            Assert.InRange(bridge.Y, -2f, MathF.Min(0f, endY + MountainGenerator.ExitMaxRise));
+            Assert.Equal(start, f.mg.transform.position.X, 3);
+            Assert.Equal(bridge.Y, f.mg.transform.position.Y, 3);
             Assert.False(f.mg.canLeaveMountain);
             Assert.False(f.mg.leavingMountain);
         }
         f.PointsLeft = 1;
         f.Steps(4);
         Assert.Equal(exits ? 1 : 0, AreaFixture.ActiveCount(f.exit));
+    }
+
+    [Fact]
+    public void After_the_exit_the_tops_wait_until_the_runner_is_halfway_along_the_bridge_then_go_on_from_its_far_end()
+    {
+        var f = new MountainFixture(Prefs.ModeEndless);
+        f.Enter();
+        f.PointsLeft = 50;
+        f.Steps(3);
+        f.PointsLeft = 5;
+        f.Steps(1);
+        float bridgeX = AreaFixture.Active(f.exit)[0].transform.position.X;
+        int tops = f.mg.mountainParts.Sum(AreaFixture.ActiveCount);
+        f.PlacePlayer(bridgeX + MountainArtNames.ExitFrom * 0.5f - 1f);
+        f.Frames(3);
+        Assert.Equal(tops, f.mg.mountainParts.Sum(AreaFixture.ActiveCount));
+        f.PlacePlayer(bridgeX + MountainArtNames.ExitFrom * 0.5f + 1f);
+        f.Frame();
+        Assert.True(f.mg.mountainParts.Sum(AreaFixture.ActiveCount) > tops);
+        Assert.True(f.mg.transform.position.X > bridgeX + MountainArtNames.ExitTo);
+    }
+
+    [Theory]
+    [InlineData(Prefs.ModeStory, true)]
+    [InlineData(Prefs.ModeLevel, false)]
+    public void An_area_left_before_the_exit_went_down_still_gets_it_from_the_end_of_the_ground(string mode, bool exits)
+    {
+        // A coin's points can take the score past the exit margin and the area's end in one frame.
+        var f = new MountainFixture(mode);
+        f.Enter();
+        f.pg.gameMode = mode;
+        f.PointsLeft = 50;
+        f.Steps(3);
+        float end = f.mg.groundEndX, cursor = f.mg.transform.position.X;
+        f.pg.areaID = Areas.Jungle;
+        f.PlacePlayer(cursor - 10);
+        f.Frames(2);
+        var placed = AreaFixture.Active(f.exit);
+        Assert.Equal(exits ? 1 : 0, placed.Count);
+        if (exits) Assert.Equal(end + MountainGenerator.ExitGap - MountainArtNames.ExitFrom, placed[0].transform.position.X, 3);
+        // The join was made from the cursor already: it stays where it was.
+        Assert.Equal(cursor, f.mg.transform.position.X, 3);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Physics;
 using static Inkrun.Game.AreaPieces;
+using MountainArtNames = Inkrun.Game.Art.MountainArtNames;
 
 namespace Inkrun.Game;
 
@@ -24,6 +25,11 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     public const float BuildAhead = 20f;
     /// <summary>Points left at which the exit bridge goes down.</summary>
     public const float ExitMargin = 5f;
+    /// <summary>
+    /// The exit bridge starts this far past the end of the ground before it, and at most
+    /// <see cref="ExitMaxRise"/> above it: a gap and a step like those between two tops.
+    /// </summary>
+    public const float ExitGap = 2f, ExitMaxRise = 1.4f;
     /// <summary>Width used for a top kind whose pieces carry no box collider.</summary>
     public const float DefaultTopWidth = 4f;
 
@@ -76,6 +82,14 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     /// <summary>The last top got a waterfall.</summary>
     public bool platformHasWaterall;
     public bool generatedSmallBridge;
+    /// <summary>Where the ground laid so far ends, and its height there (the exit bridge is laid from there).</summary>
+    public float groundEndX = float.NegativeInfinity, groundEndY;
+    /// <summary>The exit bridge is down and the cursor waits at its start (where the next area is measured from).</summary>
+    public bool exitDown;
+    /// <summary>The Mountain was the current area last frame.</summary>
+    public bool wasCurrent;
+    /// <summary>The exit bridge's own position (its far end lies <see cref="MountainArtNames.ExitTo"/> past it).</summary>
+    public float exitBridgeX;
 
     /// <summary>The width of each top kind: its pieces' box collider width (read once).</summary>
     public readonly List<float> partWidths = new();
@@ -117,13 +131,36 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     protected override void Update()
     {
         var pg = thePlatformGenerator;
-        if (pg == null || pg.areaID != Areas.Mountain) return;
+        if (pg == null) return;
+        if (pg.areaID != Areas.Mountain)
+        {
+            // Left without the exit (a coin's points can carry the score past the exit margin and the
+            // area's end in one frame): it goes down now, from the end of the ground, so the next
+            // area, measured from the cursor, still joins it.
+            if (wasCurrent && !firstEnteredMountain && canLeaveMountain && pg.gameMode != Prefs.ModeLevel &&
+                thePlayer != null && !thePlayer.playerDead && !thePlayer.fell)
+            {
+                float cursor = transform.position.X;
+                BuildExit();
+                canLeaveMountain = false;
+                MoveX(transform, cursor);
+            }
+            wasCurrent = false;
+            return;
+        }
+        wasCurrent = true;
 
         if (theStormCloudManager != null) theStormCloudManager.lastStormGenerationTime = 0;
 
         if (firstEnteredMountain) BuildEntry();
 
-        if (thePlayer != null && transform.position.X - thePlayer.transform.position.X <= BuildAhead && !leavingMountain)
+        // Once the runner is halfway along the exit bridge while the area goes on, the tops go on from its far end.
+        if (exitDown && thePlayer != null && thePlayer.transform.position.X >= exitBridgeX + MountainArtNames.ExitFrom * 0.5f)
+        {
+            exitDown = false;
+            transform.position = new Vector3(exitBridgeX + MountainArtNames.ExitTo, transform.position.Y, transform.position.Z);
+        }
+        if (thePlayer != null && transform.position.X - thePlayer.transform.position.X <= BuildAhead && !leavingMountain && !exitDown)
             MountainStep();
 
         float pointsLeft = pg.sceneChangeThreshold - (theScoreManager?.scoreCount ?? 0f);
@@ -142,16 +179,43 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         Place(bridgePool, g, transform.rotation);
         transform.position = new Vector3(g.X + EntryLength, g.Y, 0f);
         firstEnteredMountain = false;
+        groundEndX = g.X + MountainArtNames.EntryTo;
+        groundEndY = g.Y;
     }
 
-    /// <summary>The exit bridge 26 on at a fresh height; the tops go on from its far end.</summary>
+    /// <summary>
+    /// The exit bridge at a fresh height, starting a short gap past the end of the ground laid so far
+    /// and never more than a top's step above it (laid 26 on from the cursor, its start hung over the
+    /// last top or a long bridge at another height, a trap under it, or left a pit before it). The
+    /// cursor waits at its start, from where the next area's join is measured, so the next area takes
+    /// over about where the bridge ends; if the area goes on, the tops go on from its far end.
+    /// </summary>
     public void BuildExit()
     {
         Vector3 g = transform.position;
-        var at = new Vector3(g.X + 26f, Random.U(-2f, 0f), g.Z);
-        transform.position = at;
+        float y = Random.U(-2f, 0f);
+        float start = g.X + 26f + MountainArtNames.ExitFrom;
+        if (!float.IsNegativeInfinity(groundEndX))
+        {
+            start = groundEndX + ExitGap;
+            y = MathF.Min(y, groundEndY + ExitMaxRise);
+        }
+        var at = new Vector3(start - MountainArtNames.ExitFrom, y, g.Z);
         Place(bridgeLeavingPool, at, transform.rotation);
+        exitBridgeX = at.X;
+        transform.position = new Vector3(start, y, g.Z);
+        groundEndX = at.X + MountainArtNames.ExitTo;
+        groundEndY = y;
+        exitDown = true;
         leavingMountain = false;
+    }
+
+    /// <summary>Notes ground laid up to <paramref name="x"/> at height <paramref name="y"/> (the furthest end counts).</summary>
+    private void NoteGround(float x, float y)
+    {
+        if (x < groundEndX) return;
+        groundEndX = x;
+        groundEndY = y;
     }
 
     /// <summary>One step: a power-up, then a long bridge or a top (with its waterfall), then a ledge or coins, a nest and pines.</summary>
@@ -167,7 +231,8 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         {
             g = new Vector3(g.X + 30f, LongBridgeHeight, g.Z);
             transform.position = g;
-            Place(bridgeMiddlePool, new Vector3(g.X + Random.U(-2f, 2f), LongBridgeHeight, g.Z), rot);
+            var bridge = Place(bridgeMiddlePool, new Vector3(g.X + Random.U(-2f, 2f), LongBridgeHeight, g.Z), rot);
+            if (bridge != null) NoteGround(bridge.transform.position.X + MountainArtNames.LongTo, LongBridgeHeight);
             if (Random.U(0f, 100f) < randomCoinThreshold)
                 theCoinGenerator?.SpawnCoins(new Vector3(g.X + Random.U(-4f, 6f), g.Y + Random.U(4f, 7f), g.Z));
             if (Random.U(0f, 100f) < randomExtraLifeThreshold)
@@ -234,6 +299,7 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         float s = Random.U(0.85f, 1.5f);
         top.transform.localScale = new Vector3(s, s, 1f);
         top.SetActive(true);
+        NoteGround(g.X, height);
 
         if (Random.U(0f, 100f) <= waterfallThreshold && platformSelector >= 1 && platformSelector <= 3)
         {
@@ -270,6 +336,8 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         firstEnteredMountain = true;
         leavingMountain = false;
         canLeaveMountain = true;
+        exitDown = false;
+        groundEndX = float.NegativeInfinity;
     }
 
     public void ResetForRun(int step)
@@ -278,5 +346,7 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
         firstEnteredMountain = true;
         leavingMountain = false;
         canLeaveMountain = true;
+        exitDown = false;
+        groundEndX = float.NegativeInfinity;
     }
 }

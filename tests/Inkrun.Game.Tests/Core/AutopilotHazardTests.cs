@@ -1,0 +1,135 @@
+using System.Numerics;
+using Inkrun.Engine;
+using Inkrun.Engine.Physics;
+using Inkrun.Game.Scenes;
+using Inkrun.Game.Tools;
+
+namespace Inkrun.Game.Tests.Core;
+
+/// <summary>
+/// The bot's plans against the hazards that used to cost it hearts, each on the plain floor of the
+/// runner fixture with the course's area set to the hazard's own: the Tunnel's train driving at the
+/// runner, a ghostly figure too tall for one jump, and camels walking at it (and stopping to spit).
+/// </summary>
+public sealed class AutopilotHazardTests
+{
+    private static int HeartsLost(RunnerFixture f, Autopilot pilot, float untilX, int maxFrames = 6000)
+    {
+        var p = f.player;
+        int lost = 0, health = p.currentHealth;
+        for (int i = 0; i < maxFrames && p.transform.position.X < untilX; i++)
+        {
+            pilot.Drive(f.scene, f.rt.input);
+            f.rt.Frame(RunnerFixture.Dt);
+            f.frame++;
+            if (p.currentHealth < health) lost++;
+            health = p.currentHealth;
+        }
+        Assert.True(p.transform.position.X >= untilX, $"stopped at {p.transform.position.X}");
+        Assert.Equal(0, f.rt.exceptions);
+        return lost;
+    }
+
+    private static GameObject Trigger(Scene s, string tag, Transform? parent, Vector2 size, Vector2 offset)
+    {
+        var go = s.CreateObject("Hurt", parent);
+        go.tag = tag;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = size;
+        box.offset = offset;
+        return go;
+    }
+
+    /// <summary>A train like the tunnel's on the floor: its nose hurts from the rail to just under the roof, its roof is ground.</summary>
+    private static void AddTrain(Scene s, float x)
+    {
+        var tunnel = s.CreateObject("Tunnel").AddComponent<TrainTunnelGenerator>();
+        tunnel.enabled = false; // it only holds the train
+        var train = s.CreateObject("Train");
+        train.transform.position = new Vector3(x, 0, 0);
+        Trigger(s, "hammerbox", train.transform, new Vector2(2.3f, 2.55f), new Vector2(0.9f, 0.2f + 1.275f));
+        var roof = s.CreateObject("Roof", train.transform);
+        roof.tag = "ground";
+        roof.layer = PlayerTuning.groundLayer;
+        var top = roof.AddComponent<BoxCollider2D>();
+        top.size = new Vector2(24.8f, 0.2f);
+        top.offset = new Vector2(1.2f + 12.4f, 2.9f);
+        train.AddComponent<TrainController>().trainSpeed = 14f;
+        tunnel.theTrain = train;
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(67.3f)]
+    [InlineData(74.1f)]
+    public void The_train_is_met_on_its_roof_not_on_its_nose(float startX)
+    {
+        // Closing at 21 units a second, the nose is seen within reach of a jump only a few frames
+        // ahead: the jump onto the roof has to be planned with the train's own speed.
+        var f = new RunnerFixture(extra: s => AddTrain(s, startX));
+        f.generator.areaID = Areas.Tunnel;
+        var pilot = new Autopilot();
+        Assert.Equal(0, HeartsLost(f, pilot, untilX: 60f));
+        Assert.Equal(0, pilot.deaths);
+    }
+
+    [Fact]
+    public void A_figure_too_tall_for_one_jump_is_cleared_with_the_air_jump_planned_from_the_ground()
+    {
+        // 3.9 high: one full jump tops out below it, so the air jump at the top of the first has to
+        // be planned before the runner is within a jump's reach of it.
+        const int count = 6;
+        var f = new RunnerFixture(extra: s =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var figure = s.CreateObject("Figure");
+                figure.transform.position = new Vector3(20f + 17.3f * i, 0, 0);
+                Trigger(s, "slenderman", figure.transform, new Vector2(0.9f, 3.9f), new Vector2(0, 1.95f));
+            }
+        });
+        f.generator.areaID = Areas.Forest;
+        var pilot = new Autopilot();
+        Assert.Equal(0, HeartsLost(f, pilot, untilX: 20f + 17.3f * count + 3f));
+        Assert.True(pilot.airJumps >= count, $"{pilot.airJumps} air jumps");
+    }
+
+    /// <summary>A camel like the desert's: a loose solid body walking left that stops to spit, its flank a spike trigger.</summary>
+    private static void AddCamel(Scene s, float x)
+    {
+        var go = s.CreateObject("Camel");
+        go.layer = PlayerTuning.piecesLayer;
+        go.transform.position = new Vector3(x, 0, 0);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = DesertTuning.camelGravityScale;
+        body.freezeRotation = true;
+        var solid = go.AddComponent<BoxCollider2D>();
+        solid.size = new Vector2(2.2f, 2.2f);
+        solid.offset = new Vector2(0, 1.1f);
+        Trigger(s, "spikebox", go.transform, new Vector2(1.98f, 1.98f), new Vector2(-0.1f, 1.1f));
+        var camel = go.AddComponent<CamelController>();
+        camel.speed = DesertTuning.camelSpeed;
+        camel.spitMin = DesertTuning.spitMin;
+        camel.spitMax = DesertTuning.spitMax;
+        camel.spitDistance = DesertTuning.spitDistance;
+        camel.body = body;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.1f)]
+    public void Camels_walking_at_the_runner_and_stopping_to_spit_are_jumped_without_a_touch(float shift)
+    {
+        // Each is followed at its walking speed and also where it stands now: it may stop to spit
+        // (or walk on again) after the jump is chosen.
+        const int count = 6;
+        var f = new RunnerFixture(extra: s =>
+        {
+            for (int i = 0; i < count; i++) AddCamel(s, 30f + shift + 23.7f * i);
+        });
+        f.generator.areaID = Areas.Desert;
+        var pilot = new Autopilot();
+        Assert.Equal(0, HeartsLost(f, pilot, untilX: 30f + shift + 23.7f * count - 20f));
+    }
+}
