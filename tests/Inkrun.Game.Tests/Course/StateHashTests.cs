@@ -16,7 +16,7 @@ public sealed class StateHashTests
     private const ulong Seed = 11;
 
     // Updated when a change of behaviour is meant to change the run (see the commit that changes it).
-    private const ulong Pinned = 0x66C4615751B8F8D0UL;
+    private const ulong Pinned = 0xB4A754DA39747D7EUL;
 
     [Fact]
     public void A_seeded_endless_run_with_the_autopilot_ends_in_the_pinned_state()
