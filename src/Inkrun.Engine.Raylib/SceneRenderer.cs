@@ -216,7 +216,7 @@ public sealed class SceneRenderer : IDisposable
             d.origin = new Vector2(px * sw * ppu, (1 - py) * sh * ppu);
             d.rotation = -rot;
             d.tint = Premultiplied(sr.color);
-            d.depth = pos.Z;
+            d.depth = pos.Z - sr.depthBias;
             d.order = sr.sortingOrder;
             d.serial = sr.serial;
         }

@@ -24,6 +24,12 @@ public sealed class SpriteRenderer : Component
     public int sortingOrder;
     public bool enabled = true;
 
+    /// <summary>
+    /// Drawn this much nearer than the transform's depth (negative: farther). Lets a second picture on
+    /// the same object, such as an outline, sit in front of something the first one is behind.
+    /// </summary>
+    public float depthBias;
+
     /// <summary>When set, the sprite is stretched to this size (world units) instead of its own.</summary>
     public Vector2? drawSize;
 

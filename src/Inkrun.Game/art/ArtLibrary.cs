@@ -13,7 +13,7 @@ namespace Inkrun.Game.Art;
 public sealed class ArtLibrary
 {
     /// <summary>Bumped whenever a drawing changes, so cached atlases of older drawings are not reused.</summary>
-    public const int GeneratorVersion = 12;
+    public const int GeneratorVersion = 13;
 
     public const int MaxPageSize = 4096;
 

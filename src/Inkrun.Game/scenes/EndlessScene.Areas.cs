@@ -66,6 +66,20 @@ public sealed partial class EndlessScene
         return r;
     }
 
+    /// <summary>
+    /// The pale rim of a hazard's picture (its "/rim" companion) on the picture's own object, drawn
+    /// <paramref name="nearer"/> units in front of it, so it reads over a darkness the hazard is behind.
+    /// </summary>
+    private SpriteRenderer? AreaRim(SpriteRenderer picture, string art, float nearer)
+    {
+        var rim = AreaSprite(Rims.NameOf(art));
+        if (rim == null) return null;
+        var r = picture.gameObject.AddComponent<SpriteRenderer>();
+        r.sprite = rim;
+        r.depthBias = nearer;
+        return r;
+    }
+
     private AudioSource AreaSource(GameObject holder, string sound, float volume, bool loop = false)
     {
         var s = holder.AddComponent<AudioSource>();

@@ -36,13 +36,16 @@ internal static class CaveArt
         {
             float len = magLen[i];
             float w = 0.3f + len * 0.1f;
-            set.Add(ArtNames.CaveStalagmite + "/" + i, -w - 0.05f, -len - 0.08f, w + 0.05f, 0.1f, sk => Spike(sk, len, w, true, true));
+            // what hurts keeps a pale rim that reads in the dark (drawn in front of the lamp's darkness)
+            // (only above the floor: about a unit of the picture's base sits behind the floor)
+            var mag = set.Add(ArtNames.CaveStalagmite + "/" + i, -w - 0.05f, -len - 0.08f, w + 0.05f, 0.1f, sk => Spike(sk, len, w, true, true));
+            set.Add(Rims.RimOf(mag, within: Shape.Rect(-w - 1f, -len - 1f, w + 1f, -StalagmiteBuried)));
         }
         for (int i = 0; i < 2; i++)
         {
             float len = 1.2f + i * 0.3f;
             float w = 0.28f + i * 0.04f;
-            set.Add(ArtNames.CaveFallingStalactite + "/" + i, -w - 0.05f, -len - 0.08f, w + 0.05f, 0.12f, sk => Spike(sk, len, w, true, false));
+            set.Add(Rims.RimOf(set.Add(ArtNames.CaveFallingStalactite + "/" + i, -w - 0.05f, -len - 0.08f, w + 0.05f, 0.12f, sk => Spike(sk, len, w, true, false))));
         }
         for (int i = 0; i < 3; i++)
         {
@@ -343,6 +346,9 @@ internal static class CaveArt
     /// this way too because the generator turns them 180 degrees; their shading sits on the upper left so
     /// that it falls on the lower right once turned. <paramref name="danger"/> adds the red tip.
     /// </summary>
+    /// <summary>How much of a stalagmite's picture, from its base, stands below the floor line.</summary>
+    private const float StalagmiteBuried = 1.0f;
+
     private static void Spike(Sketch sk, float len, float w, bool danger, bool flipped)
     {
         var rng = sk.Rng;

@@ -143,7 +143,7 @@ public sealed partial class EndlessScene
     {
         var go = s.CreateObject("Stalagmite");
         go.tag = "spikebox";
-        AreaPicture(go, ArtNames.CaveStalagmite + "/" + kind, new Vector3(0, 0, A.caveSpikeDepth));
+        AreaRim(AreaPicture(go, ArtNames.CaveStalagmite + "/" + kind, new Vector3(0, 0, A.caveSpikeDepth)), ArtNames.CaveStalagmite + "/" + kind, A.caveRimNearer);
         float len = CaveStalagmiteLengths[kind], half = 0.3f + len * 0.1f;
         var box = go.AddComponent<BoxCollider2D>();
         box.isTrigger = true;
@@ -209,7 +209,7 @@ public sealed partial class EndlessScene
         var go = s.CreateObject("FallingStalactite");
         go.layer = AreaLooseLayer;
         float len = 1.2f + kind * 0.3f, half = 0.28f + kind * 0.04f;
-        AreaPicture(go, ArtNames.CaveFallingStalactite + "/" + kind, new Vector3(0, 0, A.caveFallingDepth));
+        AreaRim(AreaPicture(go, ArtNames.CaveFallingStalactite + "/" + kind, new Vector3(0, 0, A.caveFallingDepth)), ArtNames.CaveFallingStalactite + "/" + kind, A.caveRimNearer);
         var body = go.AddComponent<Rigidbody2D>();
         body.gravityScale = 0f;
         body.freezeRotation = true;

@@ -31,6 +31,8 @@ public static partial class AreaTuning
     /// <summary>The gloom hangs just behind the runner: the runner stays visible in the dark.</summary>
     public const float caveGloomDepth = 0.5f;
     public const float caveGloomLeftInset = 4f;
+    /// <summary>How much nearer than its hazard a rim is drawn: in front of the lamp's darkness (world depth -4) from any hazard depth.</summary>
+    public const float caveRimNearer = 10f;
     /// <summary>The darkness around the lit lamp is drawn in front of everything, its hole at the runner's chest.</summary>
     public static readonly Vector3 lampDarknessOffset = new(0.25f, 0.8f, -4f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Graphics;
+using Inkrun.Game.Art;
 
 namespace Inkrun.Game;
 
@@ -55,6 +56,8 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
     public float trainPosX;
     /// <summary>The darkness level the overlays show; not clamped.</summary>
     public float tunnelDarknessOpacity = 1f;
+    /// <summary>Where this visit's darkness is deep, from just inside the mouth to the end of the exit's (no end until the exit is laid).</summary>
+    public float darkFromX = float.MaxValue, darkToX = float.MaxValue;
     public float tempScore;
     /// <summary>Points scored since the last frame.</summary>
     public float deltaScore;
@@ -138,6 +141,7 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
         {
             Advance(2f * wm);
             Place(Exit, transform.position);
+            darkToX = transform.position.X + TunnelArt.DarkEndWidth - TunnelArt.DarkEdge;
             leavingTunnel = false;
         }
     }
@@ -147,6 +151,8 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
     {
         enteringTunnel = false;
         Place(Entrance, transform.position);
+        darkFromX = transform.position.X + 2f * TunnelArt.DarkEdge;
+        darkToX = float.MaxValue;
         Advance(2f * EntranceWidth());
         Vector3 g = Lifted();
         Place(Middle, g);

@@ -16,6 +16,7 @@ public static class TunnelArtNames
     public const string Carriage = "tunnel/carriage";
     public const string Wheel = "tunnel/wheel";
     public const string Beam = "tunnel/beam";
+    public const string LampAhead = "tunnel/lamp_ahead";
 }
 
 /// <summary>
@@ -34,6 +35,8 @@ internal static class TunnelArt
     public const float LocomotiveLength = 9f, CarriageLength = 8f, RoofHeight = 3f, WheelRadius = 0.38f;
     public const float DarkWidth = 2 * Width, DarkEndWidth = 13.5f, DarkEdge = 2.5f;
     public const float BeamLength = 9f;
+    /// <summary>How far the runner's light reaches ahead of him and behind him, from his chest.</summary>
+    public const float LampAhead = 12.5f, LampBehind = 2.5f, LampHalfHeight = 3f, LampChestY = 1.1f;
 
     private static readonly Paint Soot = Paint.Hex("#2A2826");
     private static readonly Paint SootLight = Paint.Hex("#4A4541");
@@ -55,10 +58,12 @@ internal static class TunnelArt
         set.Add(new PictureDef(TunnelArtNames.Dark, 0, FloorY + 0.1f, DarkWidth, Top, sk => Darkness(sk, DarkWidth, false, false)) { Detail = 0.25f });
         set.Add(new PictureDef(TunnelArtNames.DarkIn, 0, FloorY + 0.1f, DarkEndWidth, Top, sk => Darkness(sk, DarkEndWidth, true, false)) { Detail = 0.25f });
         set.Add(new PictureDef(TunnelArtNames.DarkOut, 0, FloorY + 0.1f, DarkEndWidth, Top, sk => Darkness(sk, DarkEndWidth, false, true)) { Detail = 0.25f });
-        set.Add(TunnelArtNames.Locomotive, -0.3f, 0.1f, LocomotiveLength + 0.2f, RoofHeight + 0.7f, Locomotive);
-        set.Add(TunnelArtNames.Carriage, -0.3f, 0.1f, CarriageLength + 0.3f, RoofHeight + 0.2f, Carriage);
-        set.Add(TunnelArtNames.Wheel, -WheelRadius - 0.05f, -WheelRadius - 0.05f, WheelRadius + 0.05f, WheelRadius + 0.05f, Wheel);
+        // The train is drawn in front of the darkness: its pictures carry their own pale rim.
+        set.Add(TunnelArtNames.Locomotive, -0.4f, 0.0f, LocomotiveLength + 0.3f, RoofHeight + 0.7f, sk => { Locomotive(sk); Rims.AddRim(sk, TrainRim); });
+        set.Add(TunnelArtNames.Carriage, -0.4f, 0.0f, CarriageLength + 0.4f, RoofHeight + 0.3f, sk => { Carriage(sk); Rims.AddRim(sk, TrainRim); });
+        set.Add(TunnelArtNames.Wheel, -WheelRadius - 0.1f, -WheelRadius - 0.1f, WheelRadius + 0.1f, WheelRadius + 0.1f, sk => { Wheel(sk); Rims.AddRim(sk, TrainRim); });
         set.Add(new PictureDef(TunnelArtNames.Beam, -BeamLength, -1.6f, 0.2f, 2.4f, Beam) { Detail = 0.5f });
+        set.Add(new PictureDef(TunnelArtNames.LampAhead, -LampBehind, LampChestY - LampHalfHeight, LampAhead, LampChestY + LampHalfHeight, LampLight) { Detail = 0.25f });
     }
 
     // ------------------------------------------------------------------ pieces
@@ -232,6 +237,40 @@ internal static class TunnelArt
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (WheelRadius * 0.85f);
             sk.Stroke([-d, d], 0.02f, RustLight, 0.3f);
         }
+    }
+
+    private const float TrainRim = 0.06f;
+
+    /// <summary>
+    /// The runner's light in the tunnel, pivot at his feet: a warm wash from his chest, reaching five
+    /// times as far ahead as behind, stepped into flat tones like layered washes and crossed with a
+    /// little hatching at its edge, so it reads as ink and not as an airbrush.
+    /// </summary>
+    private static void LampLight(Sketch sk)
+    {
+        var c = sk.Canvas;
+        var o = sk.ToPx(new Vector2(0.3f, LampChestY));
+        float ppu = sk.Ppu;
+        float ahead = (LampAhead - 0.3f) * ppu, behind = (LampBehind + 0.3f) * ppu, half = LampHalfHeight * ppu;
+        var glow = LightPale;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                float dx = x + 0.5f - o.X, dy = y + 0.5f - o.Y;
+                float ex = dx > 0 ? dx / ahead : dx / behind;
+                // the pool widens ahead, like a lamp held forward
+                float hh = half * (0.55f + 0.45f * MathF.Min(1f, MathF.Max(0f, ex)));
+                float ey = dy / hh;
+                float d = MathF.Sqrt(ex * ex + ey * ey);
+                if (d >= 1f) continue;
+                float t = 1f - d;
+                float a = t < 0.2f ? 0.12f * t / 0.2f : t < 0.55f ? 0.12f + 0.08f * (t - 0.2f) / 0.35f : 0.2f + 0.12f * (t - 0.55f) / 0.45f;
+                int i = (y * c.Width + x) * 4;
+                c.Px[i] = glow.R * a; c.Px[i + 1] = glow.G * a; c.Px[i + 2] = glow.B * a; c.Px[i + 3] = a;
+            }
+        var rim = sk.MaskOf(Shape.Ellipse(0.3f + (LampAhead - LampBehind) * 0.45f, LampChestY, (LampAhead + LampBehind) * 0.45f, LampHalfHeight * 0.8f));
+        rim?.Subtract(sk.MaskOf(Shape.Ellipse(0.3f + (LampAhead - LampBehind) * 0.4f, LampChestY, (LampAhead + LampBehind) * 0.36f, LampHalfHeight * 0.62f), 6f));
+        sk.Hatch(rim, 45, 0.22f, 0.04f, LightPale, 0.12f);
     }
 
     /// <summary>The headlight's beam reaching left along the track: a yellow wash fading with distance.</summary>

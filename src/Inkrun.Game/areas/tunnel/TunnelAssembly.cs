@@ -37,6 +37,18 @@ public sealed partial class EndlessScene
         tunnel.train = TrainTemplate();
         scene.KeepInstances(tunnel.train, 1);
 
+        // The runner's light, a second picture on his own object, in front of the darkness and behind the train.
+        if (player != null && player.GetComponent<TunnelLamp>() == null)
+        {
+            var light = player.gameObject.AddComponent<SpriteRenderer>();
+            light.sprite = AreaSprite(TunnelArtNames.LampAhead);
+            light.color = new Color(1, 1, 1, 0);
+            light.depthBias = player.transform.position.Z - (T.generatorStart.Z + T.lampDepth);
+            var lamp = player.gameObject.AddComponent<TunnelLamp>();
+            lamp.theTunnelGenerator = tunnel;
+            lamp.light = light;
+        }
+
         var sound = scene.CreateObject("TrainSound", tunnel.transform);
         tunnel.trainSound = AreaSource(sound, SoundNames.Train, T.trainVolume, loop: true);
     }

@@ -43,6 +43,8 @@ public static class TunnelTuning
     public const float wallDepth = 4f, darknessDepth = 0.5f;
     /// <summary>The train is drawn just behind the runner and in front of the darkness; its beam between.</summary>
     public const float trainDepth = 0.3f, beamDepth = 0.35f;
+    /// <summary>The runner's light: over the darkness, under the train and its beam.</summary>
+    public const float lampDepth = 0.4f;
     /// <summary>The locomotive and two carriages, with a small gap between vehicles.</summary>
     public const float carriageGap = 0.5f;
     public const float wheelSpin = 720f;
