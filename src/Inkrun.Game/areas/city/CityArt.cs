@@ -29,11 +29,12 @@ internal static class CityArt
         set.Add(ArtNames.CityPoleTransformer, -1.0f, 0, 1.0f, PoleHeight + 0.2f, sk => Pole(sk, 1));
         set.Add(ArtNames.CityWire, -WireSpan, -0.6f, 0, 0.08f, Wire);
 
-        set.Add(ArtNames.CityCarBody, -1.8f, -0.72f, 1.8f, 0.98f, Car);
+        // The bodies' extents take in the bumpers, the tail pipes and the headlights' glow ahead of them.
+        set.Add(ArtNames.CityCarBody, -2.5f, -0.72f, 2.02f, 0.98f, Car);
         set.Add(ArtNames.CityCarWheel, -0.32f, -0.32f, 0.32f, 0.32f, sk => Wheel(sk, 0.3f));
-        set.Add(ArtNames.CityTruckBody, -3.2f, -0.72f, 3.2f, 2.65f, Truck);
+        set.Add(ArtNames.CityTruckBody, -3.9f, -0.72f, 3.28f, 2.65f, Truck);
         set.Add(ArtNames.CityTruckWheel, -0.44f, -0.44f, 0.44f, 0.44f, sk => Wheel(sk, 0.42f));
-        set.Add(ArtNames.CitySportsCarBody, -1.9f, -0.72f, 1.9f, 0.5f, SportsCar);
+        set.Add(ArtNames.CitySportsCarBody, -2.6f, -0.72f, 1.95f, 0.52f, SportsCar);
         set.Add(ArtNames.CitySportsCarWheel, -0.3f, -0.3f, 0.3f, 0.3f, sk => Wheel(sk, 0.28f));
         set.Frames(ArtNames.CityExhaust, 4, -0.35f, -0.35f, 0.35f, 0.35f, (sk, i) =>
             Effects.Puff(sk, Vector2.Zero, 0.14f + i * 0.05f, Palette.Smoke.Darker(0.1f), 0.022f * (1 - i * 0.15f), 1f - i * 0.2f, 4));

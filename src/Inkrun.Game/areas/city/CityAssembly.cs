@@ -85,11 +85,13 @@ public sealed partial class EndlessScene
     private ObjectTemplate CityPoleTemplate(string name, string art, bool withWire) => new("pole " + name, s =>
     {
         var go = s.CreateObject("Pole " + name);
-        AreaPicture(go, art, new Vector3(0, 0, A.poleDrawDepth));
+        // Poles stand at the kerb's back, behind the traffic (their objects keep their place; only the drawing moves back).
+        AreaPicture(go, art, new Vector3(0, 0, A.poleDrawDepth)).depthBias = -A.poleBehindVehicles;
         if (withWire)
         {
             var wire = AreaPicture(go, ArtNames.CityWire, new Vector3(0, A.wireHeight, A.poleDrawDepth + 0.05f));
             wire.transform.localScale = new Vector3(1f, A.wireSagScale, 1f);
+            wire.depthBias = -A.poleBehindVehicles;
         }
         AreaRecycle(go, A.cityRecycleDistance + 2 * CityRoadWidth);
         return go;

@@ -24,6 +24,12 @@ public static partial class AreaTuning
     public const float birdSitDrop = 0.16f;
     /// <summary>Vehicles and birds switch off this far beyond the left edge of the view.</summary>
     public const float cityMarkerBeyondView = 4.5f;
+    /// <summary>
+    /// How much farther back poles and wires are drawn than their depth: the poles' objects stand 4 deep,
+    /// the vehicles 5.5 (the generator is 1 deep), so the poles come out at 6, behind the traffic and in
+    /// front of the buildings (10).
+    /// </summary>
+    public const float poleBehindVehicles = 2f;
     public const float roadDrawDepth = 6f, buildingDrawDepth = 9f, poleDrawDepth = 7f, vehicleDrawDepth = 4.5f, birdDrawDepth = 3.9f;
 
     public const float carDistanceMin = 4f, carDistanceMax = 14f;
