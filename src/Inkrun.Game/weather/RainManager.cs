@@ -8,7 +8,9 @@ namespace Inkrun.Game;
 /// <summary>
 /// One rain drop from the rain spawner's pool. It drifts back against the runner's direction as it
 /// falls, splashes (and is thrown back at the runner's speed) when it meets the ground or the runner,
-/// and switches itself off when its <see cref="animationTime"/> is up.
+/// and switches itself off when its <see cref="animationTime"/> is up. A splash shows only while there
+/// is something solid just under it (a short ray down onto the ground or the runner): one thrown back
+/// over the edge of a pit is not drawn hanging in the air.
 /// </summary>
 public sealed class RainManager : Behaviour
 {
@@ -22,6 +24,13 @@ public sealed class RainManager : Behaviour
     public PlayerController? thePlayer;
     public Rigidbody2D? body;
     public Animator? animator;
+    /// <summary>The drop's picture, hidden while a splash has nothing under it.</summary>
+    public SpriteRenderer? picture;
+
+    /// <summary>How far under the drop's centre a splash looks for the ground: its radius and a little.</summary>
+    public const float GroundReach = 0.2f;
+    private PhysicsWorld? physics;
+    private int solidMask;
 
     /// <summary>Share of the runner's speed at which drops drift back as they fall.</summary>
     public const float DriftShare = 0.25f;
@@ -32,6 +41,8 @@ public sealed class RainManager : Behaviour
         thePlayer = FindObjectOfType<PlayerController>();
         body ??= GetComponent<Rigidbody2D>();
         animator ??= GetComponent<Animator>();
+        physics = PhysicsWorld.Of(scene);
+        solidMask = thePlayer == null ? LayerMask.Everything : thePlayer.whatIsGround | (1 << thePlayer.gameObject.layer);
     }
 
     protected override void OnEnable()
@@ -41,6 +52,7 @@ public sealed class RainManager : Behaviour
         if (player != null) rainSpeedX = player.playerDead ? 0 : -DriftShare * player.moveSpeed;
         animationTimer = 0;
         hitGround = false;
+        if (picture != null) picture.enabled = true;
         if (body != null && player != null) body.velocity = new Vector2(rainSpeedX, body.velocity.Y);
     }
 
@@ -49,6 +61,16 @@ public sealed class RainManager : Behaviour
         animationTimer += Time.deltaTime;
         if (animationTimer >= animationTime) gameObject.SetActive(false);
         animator?.SetBool(HitGroundParameter, hitGround);
+        if (hitGround && picture != null) picture.enabled = SolidUnder();
+    }
+
+    /// <summary>Whether the ground or the runner is just under the drop.</summary>
+    public bool SolidUnder()
+    {
+        if (physics == null) return true;
+        var p = transform.position;
+        var hit = physics.Raycast(new Vector2(p.X, p.Y), new Vector2(0, -1), GroundReach, solidMask);
+        return hit.collider is { isTrigger: false } c && (c.tag == "ground" || c.tag == "Player");
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

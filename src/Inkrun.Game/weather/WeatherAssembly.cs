@@ -262,6 +262,7 @@ public sealed partial class EndlessScene
         drop.animator = anim;
         // The parameter the drop sets every frame exists from the start, so a drop's first fall makes nothing.
         anim.SetBool(RainManager.HitGroundParameter, false);
+        drop.picture = r;
         return go;
     });
 
