@@ -73,13 +73,20 @@ public sealed class SewerCreatureTests
         r.f.Seconds(2);
         Assert.Equal(2 * swarm, AreaFixture.ActiveCount(r.sewer.rat));
         Assert.Equal(swarm, pipe.ratCounter);
-        foreach (var rat in AreaFixture.Active(r.sewer.rat))
+        var at = pipe.transform.position;
+        var rats = AreaFixture.Active(r.sewer.rat);
+        float half = (2 * swarm - 1) * 0.5f * RatSpawner.RatSpacing + RatSpawner.RatJitter;
+        foreach (var rat in rats)
         {
             var p = rat.transform.position;
-            // Drawn 1 either side of the pipe and up to 0.3 per pair above it (the rats jostle a little).
-            Assert.InRange(p.X, 48.5f, 51.5f);
-            Assert.InRange(p.Y, 5.5f, 6.5f + 0.3f * swarm);
+            // A row across the pipe's mouth, each pair a little higher than the last.
+            Assert.InRange(p.X, at.X - half, at.X + half);
+            Assert.InRange(p.Y, at.Y, at.Y + 0.3f + (swarm - 1) * RatSpawner.PairRise + 0.01f);
         }
+        // Every waiting rat has a place of its own: no two are less than a body apart.
+        for (int a = 0; a < rats.Count; a++)
+            for (int b = a + 1; b < rats.Count; b++)
+                Assert.True(MathF.Abs(rats[a].transform.position.X - rats[b].transform.position.X) >= Inkrun.Game.Scenes.SewerTuning.ratBodySize.X);
 
         // Switched on again, the pipe has a fresh swarm to let out.
         pipe.gameObject.SetActive(false);
