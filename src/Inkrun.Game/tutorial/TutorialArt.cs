@@ -25,6 +25,14 @@ public static class TutorialArtNames
     public const string Rope = "tutorial/rope";
 
     public const float CardWidth = 5.6f, CardHeight = 3.4f;
+    /// <summary>
+    /// The key cap on a card, from the card's centre: its name is not drawn in the picture but written
+    /// over it by the interface, so the card shows the key the player has bound.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 KeyCentre = new(1.35f, 0.1f);
+    public const float KeyWidth = 2.3f;
+    /// <summary>How far a held key cap sits lower (and a little right) than a raised one.</summary>
+    public const float KeyPress = 0.06f;
     public const float SignWidth = 4.6f, SignHeight = 1.9f;
     public const float RopeLength = 8f;
     /// <summary>x of the two ropes on the board, from its centre.</summary>
@@ -134,7 +142,7 @@ internal static class TutorialArt
         }
 
         // The inputs on the right: the key, then the screen's right half.
-        Key(sk, new Vector2(1.35f, 0.1f), 2.3f, "SPACE", stage == 2);
+        Key(sk, TutorialArtNames.KeyCentre, TutorialArtNames.KeyWidth, stage == 2);
         Screen(sk, new Vector2(0.6f, -0.95f), right: true, taps: stage == 1 ? 2 : 1, held: stage == 2);
     }
 
@@ -159,7 +167,7 @@ internal static class TutorialArt
         for (int i = 0; i < 3; i++)
             sk.Stroke(-2.6f + i * 0.1f, groundY + 0.14f + i * 0.13f, -2.15f + i * 0.08f, groundY + 0.14f + i * 0.13f, 0.02f, Palette.Ink, 0.6f, 0.3f, 0.5f, 0.7f);
 
-        Key(sk, new Vector2(1.35f, 0.1f), 2.3f, "LEFT CTRL", true);
+        Key(sk, TutorialArtNames.KeyCentre, TutorialArtNames.KeyWidth, true);
         Screen(sk, new Vector2(0.6f, -0.95f), right: false, taps: 1, held: true);
     }
 
@@ -181,16 +189,15 @@ internal static class TutorialArt
         return pts;
     }
 
-    /// <summary>A keyboard key with its name; a held key is drawn pressed down.</summary>
-    private static void Key(Sketch sk, Vector2 c, float width, string label, bool held)
+    /// <summary>A keyboard key, its face left blank for the bound key's name; a held key is drawn pressed down.</summary>
+    private static void Key(Sketch sk, Vector2 c, float width, bool held)
     {
         float hw = width / 2, hh = 0.33f;
-        float d = held ? 0.06f : 0f;
+        float d = held ? TutorialArtNames.KeyPress : 0f;
         sk.Fill(Shape.RoundRect(c.X - hw + 0.05f, c.Y - hh - 0.1f, c.X + hw + 0.05f, c.Y + hh - 0.08f, 0.14f), Palette.Ink, 0.9f, 1.2f);
         var face = Shape.RoundRect(c.X - hw + d * 0.5f, c.Y - hh - d, c.X + hw + d * 0.5f, c.Y + hh - d, 0.14f);
         sk.Draw(face, held ? KeyShade : KeyFace, 0.035f, 0.8f);
         sk.Hatch(sk.Crescent(face, new Vector2(-0.05f, 0.06f), 2f), 40, 0.05f, 0.011f, Palette.Ink, 0.4f);
-        Lettering.Draw(sk, label, new Vector2(c.X + d * 0.5f, c.Y - 0.11f - d), 0.24f, Palette.Ink, Lettering.Weight * 1.2f, 0.5f);
     }
 
     /// <summary>

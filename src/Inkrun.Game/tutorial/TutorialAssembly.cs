@@ -64,7 +64,17 @@ public sealed partial class EndlessScene
         card.color = new Color(1, 1, 1, TutorialTuning.startOpacity);
         rule.color = card.color;
 
+        // The bound key's name over the card's key cap (a held cap, on the slide card, sits a little lower).
+        float k = MenuTuning.CanvasPerUnit * TutorialTuning.cardScale;
+        var keyAt = TutorialArtNames.KeyCentre + (right ? Vector2.Zero : new Vector2(0.5f, -1f) * TutorialArtNames.KeyPress);
+        var label = kit.Text("Key", card.transform, "", TutorialTuning.keyFontSize, TextAlignment.MiddleCenter,
+            new Vector2(0.5f, 0.5f), keyAt * k, new Vector2(TutorialArtNames.KeyWidth * k, 0.6f * k));
+
         var guard = go.AddComponent<TutorialCardGuard>();
+        guard.keyLabel = label;
+        guard.keyAction = right ? Controls.Jump : Controls.Slide;
+        guard.keyCapWidth = TutorialArtNames.KeyWidth * k;
+        guard.keyFontSize = TutorialTuning.keyFontSize;
         guard.card = card;
         guard.rule = rule;
         guard.theCamera = camera;

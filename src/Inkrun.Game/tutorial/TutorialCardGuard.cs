@@ -16,6 +16,13 @@ public sealed class TutorialCardGuard : Behaviour
     public UIImage? card;
     [OptionalReference("a card without a rule")]
     public UIImage? rule;
+    /// <summary>The name of the bound key, written over the card's key cap and drawn with the card's opacity.</summary>
+    [OptionalReference("a card without a key")]
+    public UIText? keyLabel;
+    /// <summary>The action whose key the label names (<see cref="Controls"/>), or -1.</summary>
+    public int keyAction = -1;
+    /// <summary>Width of the key cap on the canvas, for fitting the name.</summary>
+    public float keyCapWidth = 140f, keyFontSize = 24f;
     public PlayerController? thePlayer;
     public PauseMenu? thePauseMenu;
     public GameManager? theGameManager;
@@ -43,6 +50,17 @@ public sealed class TutorialCardGuard : Behaviour
         theCamera ??= FindObjectOfType<Camera>();
     }
 
+    /// <summary>Each showing names the keys bound now (they may have changed in the settings since the last one).</summary>
+    protected override void OnEnable() => NameKey();
+
+    public void NameKey()
+    {
+        if (keyLabel == null || keyAction < 0) return;
+        string caption = TutorialKeys.Caption(Controls.For(scene), keyAction);
+        keyLabel.text = caption;
+        keyLabel.fontSize = TutorialKeys.FontSize(caption, keyCapWidth, keyFontSize);
+    }
+
     protected override void LateUpdate()
     {
         if (card == null) return;
@@ -55,6 +73,11 @@ public sealed class TutorialCardGuard : Behaviour
         if (hidden) guard = 0f;
         Dim(card);
         Dim(rule);
+        if (keyLabel != null)
+        {
+            var k = keyLabel.color;
+            keyLabel.color = new Color(k.r, k.g, k.b, card.color.a);
+        }
     }
 
     private void Dim(UIImage? image)

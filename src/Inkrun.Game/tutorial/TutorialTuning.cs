@@ -23,6 +23,8 @@ public static class TutorialTuning
     /// </summary>
     public static readonly Vector2 slideCardPosition = new(24, -272), jumpCardPosition = new(-170, -130);
     public const float cardScale = 0.62f;
+    /// <summary>The largest size of the bound key's name on a card's key cap.</summary>
+    public const float keyFontSize = 22f;
 
     /// <summary>How fast a card fades out of the way (opacity per second), and how much of it stays while something is under it.</summary>
     public const float guardFadeSpeed = 4f, guardClearAlpha = 0.15f;
