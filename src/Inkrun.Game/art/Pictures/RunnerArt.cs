@@ -184,7 +184,8 @@ internal static class Poses
         Lean = 6f,
         HeadTilt = 4f,
         ThighFront = 70f, KneeFront = 95f, ThighBack = -22f, KneeBack = 55f,
-        ArmFront = 160f - i * 8, ElbowFront = 20f, ArmBack = -55f, ElbowBack = 30f,
+        // the front arm reaches forward, under the chin, so the face shows
+        ArmFront = 108f - i * 6, ElbowFront = 26f + i * 4, ArmBack = -55f, ElbowBack = 30f,
         ScarfPhase = i * 2.2f, ScarfAngle = 200f,
         Face = Face.Effort,
     };
@@ -195,7 +196,8 @@ internal static class Poses
         Lean = -4f,
         HeadTilt = 6f,
         ThighFront = 26f, KneeFront = 34f, ThighBack = -14f, KneeBack = 48f,
-        ArmFront = 135f + i * 10, ElbowFront = 25f, ArmBack = 200f - i * 10, ElbowBack = 30f,
+        // arms out for balance: the front one forward below the face, the back one up behind the head
+        ArmFront = 96f + i * 10, ElbowFront = 22f, ArmBack = 200f - i * 10, ElbowBack = 30f,
         ScarfPhase = i * 2.4f, ScarfAngle = 110f,
         Face = Face.Surprised,
     };
@@ -228,7 +230,8 @@ internal static class Poses
         Lean = -18f,
         HeadTilt = -12f,
         ThighFront = 32f, KneeFront = 60f, ThighBack = -12f, KneeBack = 30f,
-        ArmFront = 150f, ElbowFront = 40f, ArmBack = -150f, ElbowBack = 30f,
+        // thrown back by the blow: the front arm flung forward below the face, the back one up behind
+        ArmFront = 82f, ElbowFront = 38f, ArmBack = -150f, ElbowBack = 30f,
         ScarfPhase = 1f, ScarfAngle = 150f,
         Face = Face.Hurt,
     };
@@ -286,30 +289,11 @@ internal static class Figure
         Vector2 T(Vector2 p) => Vector2.Transform(p, geo);
         Vector2[] TA(params Vector2[] ps) { for (int i = 0; i < ps.Length; i++) ps[i] = T(ps[i]); return ps; }
 
-        Vector2 hip = pose.Hip;
-        Vector2 up = -Dir(-pose.Lean); // torso axis (pointing up, tilted forward by Lean)
-        Vector2 neck = hip + up * TorsoLength;
-        Vector2 shoulder = hip + up * (TorsoLength - 0.07f);
-        Vector2 headC = neck + Rot(up, -pose.HeadTilt * 0.5f) * (HeadRadius * 0.86f);
+        var j = Joints(pose);
+        Vector2 hip = j.Hip, up = j.Up, neck = j.Neck, shoulder = j.Shoulder, headC = j.Head;
         float bodyAngle = -pose.Lean;
-
-        // limbs
-        (Vector2 knee, Vector2 ankle) Leg(float thigh, float kneeBend)
-        {
-            var k = hip + Dir(thigh - pose.Lean * 0.2f) * Thigh;
-            var a = k + Dir(thigh - kneeBend - pose.Lean * 0.2f) * Shin;
-            return (k, a);
-        }
-        (Vector2 elbow, Vector2 hand) Arm(float shoulderAngle, float elbowBend)
-        {
-            var e = shoulder + Dir(shoulderAngle - pose.Lean) * UpperArm;
-            var h = e + Dir(shoulderAngle + elbowBend - pose.Lean) * Forearm;
-            return (e, h);
-        }
-        var (kf, af) = Leg(pose.ThighFront, pose.KneeFront);
-        var (kb, ab) = Leg(pose.ThighBack, pose.KneeBack);
-        var (ef, hf) = Arm(pose.ArmFront, pose.ElbowFront);
-        var (eb, hb) = Arm(pose.ArmBack, pose.ElbowBack);
+        Vector2 kf = j.KneeFront, af = j.AnkleFront, kb = j.KneeBack, ab = j.AnkleBack;
+        Vector2 ef = j.ElbowFront, hf = j.HandFront, eb = j.ElbowBack, hb = j.HandBack;
 
         // back arm
         sk.Limb(TA(shoulder, eb, hb), ArmWidth, col.HoodieDark);
@@ -347,6 +331,50 @@ internal static class Figure
         sk.Limb(TA(shoulder, ef, hf), ArmWidth, col.Hoodie);
         Hand(sk, T(hf), col.Skin);
     }
+
+    /// <summary>Where a pose puts the runner's joints (picture units, before any transform).</summary>
+    internal readonly record struct FigureJoints(Vector2 Hip, Vector2 Up, Vector2 Neck, Vector2 Shoulder, Vector2 Head,
+        Vector2 KneeFront, Vector2 AnkleFront, Vector2 KneeBack, Vector2 AnkleBack,
+        Vector2 ElbowFront, Vector2 HandFront, Vector2 ElbowBack, Vector2 HandBack);
+
+    public static FigureJoints Joints(Pose pose)
+    {
+        Vector2 hip = pose.Hip;
+        Vector2 up = -Dir(-pose.Lean); // torso axis (pointing up, tilted forward by Lean)
+        Vector2 neck = hip + up * TorsoLength;
+        Vector2 shoulder = hip + up * (TorsoLength - 0.07f);
+        Vector2 headC = neck + Rot(up, -pose.HeadTilt * 0.5f) * (HeadRadius * 0.86f);
+        (Vector2 knee, Vector2 ankle) Leg(float thigh, float kneeBend)
+        {
+            var k = hip + Dir(thigh - pose.Lean * 0.2f) * Thigh;
+            var a = k + Dir(thigh - kneeBend - pose.Lean * 0.2f) * Shin;
+            return (k, a);
+        }
+        (Vector2 elbow, Vector2 hand) Arm(float shoulderAngle, float elbowBend)
+        {
+            var e = shoulder + Dir(shoulderAngle - pose.Lean) * UpperArm;
+            var h = e + Dir(shoulderAngle + elbowBend - pose.Lean) * Forearm;
+            return (e, h);
+        }
+        var (kf, af) = Leg(pose.ThighFront, pose.KneeFront);
+        var (kb, ab) = Leg(pose.ThighBack, pose.KneeBack);
+        var (ef, hf) = Arm(pose.ArmFront, pose.ElbowFront);
+        var (eb, hb) = Arm(pose.ArmBack, pose.ElbowBack);
+        return new FigureJoints(hip, up, neck, shoulder, headC, kf, af, kb, ab, ef, hf, eb, hb);
+    }
+
+    /// <summary>The eyes and the mouth of a pose's face (picture units): what the front arm, drawn over the head, must leave clear.</summary>
+    public static Vector2[] FacePoints(Pose pose)
+    {
+        var c = Joints(pose).Head;
+        float tilt = -pose.HeadTilt * MathF.PI / 180f;
+        var local = Matrix3x2.CreateRotation(tilt) * Matrix3x2.CreateTranslation(c);
+        return [Vector2.Transform(new Vector2(FaceEyeNear, FaceEyeY), local), Vector2.Transform(new Vector2(FaceEyeFar, FaceEyeY), local),
+            Vector2.Transform(new Vector2(FaceMouthX, FaceMouthY), local)];
+    }
+
+    /// <summary>The face's features in the head's own frame: the eyes' x (near and far) and height, the mouth.</summary>
+    private const float FaceEyeNear = 0.07f, FaceEyeFar = 0.19f, FaceEyeY = 0.035f, FaceMouthX = 0.14f, FaceMouthY = -0.1f;
 
     private static Vector2 Rot(Vector2 v, float deg)
     {
@@ -392,7 +420,7 @@ internal static class Figure
             sk.Hatch(sk.MaskOf(head), 45, 0.05f, 0.012f, Palette.Ink, 0.5f);
         }
         Paint eye = pose.Charred ? Palette.White : Palette.Ink;
-        float ex1 = 0.07f, ex2 = 0.19f, ey = 0.035f;
+        float ex1 = FaceEyeNear, ex2 = FaceEyeFar, ey = FaceEyeY;
         switch (pose.Face)
         {
             case Face.Happy:
