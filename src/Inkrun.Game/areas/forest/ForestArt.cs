@@ -7,6 +7,10 @@ public static class ForestArtNames
 {
     /// <summary>A ground piece, 4 wide, pivot at its centre, walking surface 0.3 above the pivot.</summary>
     public const string Ground = "forest/ground";
+    /// <summary>The seam between two ground pieces side by side: soil that covers both pieces' crumbling ends.</summary>
+    public const string GroundJoint = "forest/ground_joint";
+    /// <summary>Half the joint's width; how far a piece's ends crumble in from its edges at the most.</summary>
+    public const float GroundJointHalf = 0.5f, GroundEndCrumble = 0.38f;
     /// <summary>Floating platforms "forest/floating/0" and "/1": pivot at the left end of the top edge.</summary>
     public const string Floating = "forest/floating";
     /// <summary>Common dead trees "forest/tree/0" to "/7", pivot at the foot of the trunk.</summary>
@@ -58,7 +62,11 @@ internal static class ForestArt
     public static void Add(PictureSet set)
     {
         const float w = ForestArtNames.GroundWidth, top = ForestArtNames.GroundSurface;
+        // The ends crumble into the pit like a bank (roots hang out of them); where a piece lies next to
+        // another, a joint covers both ends.
+        // (the picture is exactly a piece wide: the generator lays pieces by its width)
         set.Add(ForestArtNames.Ground, -w / 2, -1.5f, w / 2, top + 0.25f, Ground);
+        set.Add(ForestArtNames.GroundJoint, w / 2 - ForestArtNames.GroundJointHalf, -1.5f, w / 2 + ForestArtNames.GroundJointHalf, top + 0.25f, GroundJoint);
         for (int k = 0; k < ForestArtNames.FloatingKinds; k++)
         {
             int kind = k;
@@ -86,28 +94,96 @@ internal static class ForestArt
     private static void Ground(Sketch sk)
     {
         float hw = ForestArtNames.GroundWidth / 2, top = ForestArtNames.GroundSurface;
-        var soil = Shape.Rect(-hw - 0.2f, -1.6f, hw + 0.2f, top);
-        sk.Draw(soil, Earth, 0.035f, 0.5f);
-        sk.Fill(Shape.Rect(-hw - 0.2f, -1.6f, hw + 0.2f, -0.7f), EarthDark, 0.8f, 0.4f);
-        sk.Hatch(sk.MaskOf(Shape.Rect(-hw - 0.2f, -1.6f, hw + 0.2f, -0.2f)), 40, 0.09f, 0.014f, null, 0.35f);
         var rng = sk.Rng;
-        // roots and stones
-        for (int i = 0; i < 4; i++)
+        var soil = CrumblingBank(hw, top, rng);
+        var m = sk.Draw(soil, Earth, 0.035f, 0.5f);
+        SoilBody(sk, -hw, hw, top, m, rng, roots: 4, stones: 3);
+        // roots hanging out of the crumbled ends
+        foreach (int side in new[] { -1, 1 })
+            for (int i = 0; i < 2; i++)
+            {
+                float y = rng.Range(-1.3f, -0.5f);
+                float room = CrumbleAt(y, top) - 0.04f;
+                float x = side * (hw - CrumbleAt(y, top));
+                sk.Stroke([new(x - side * 0.05f, y), new(x + side * room * rng.Range(0.4f, 0.6f), y - rng.Range(0.1f, 0.2f)), new(x + side * room * rng.Range(0.7f, 1f), y - rng.Range(0.3f, 0.45f))],
+                    0.022f, BarkDark, 0.6f, 0f, 0.5f);
+            }
+        GroundCrust(sk, -hw, hw, top, rng, 9);
+    }
+
+    /// <summary>How far in from the edge the bank has crumbled at height <paramref name="y"/>: nothing at the lip, most at the foot.</summary>
+    private static float CrumbleAt(float y, float top)
+    {
+        float t = Math.Clamp((top - y) / (top + 1.6f), 0f, 1f);
+        return ForestArtNames.GroundEndCrumble * MathF.Sqrt(t);
+    }
+
+    /// <summary>The soil of a ground piece: flat along the top edge to the collider's ends, its sides crumbling in lumps below.</summary>
+    private static Shape CrumblingBank(float hw, float top, ArtRandom rng)
+    {
+        var pb = new PathBuilder().M(-hw, top).L(hw, top);
+        const int steps = 6;
+        for (int k = 1; k <= steps; k++)
         {
-            float x = rng.Range(-hw + 0.3f, hw - 0.3f), y = rng.Range(-1.2f, -0.2f);
+            float y = top - (top + 1.6f) * k / steps;
+            float lump = k < steps ? rng.Range(-0.05f, 0.06f) : 0f;
+            pb.L(hw - CrumbleAt(y, top) + lump, y);
+        }
+        pb.L(-hw + CrumbleAt(-1.6f, top), -1.6f);
+        for (int k = steps - 1; k >= 1; k--)
+        {
+            float y = top - (top + 1.6f) * k / steps;
+            pb.L(-hw + CrumbleAt(y, top) - rng.Range(-0.05f, 0.06f), y);
+        }
+        return pb.Close();
+    }
+
+    /// <summary>The soil's inside: a darker lower band, hatching, roots and stones, kept inside <paramref name="clip"/>.</summary>
+    private static void SoilBody(Sketch sk, float x0, float x1, float top, Mask? clip, ArtRandom rng, int roots, int stones)
+    {
+        sk.Fill(Shape.Rect(x0, -1.6f, x1, -0.7f), EarthDark, 0.8f, 0.4f, clip);
+        var hatch = sk.MaskOf(Shape.Rect(x0, -1.6f, x1, -0.2f));
+        hatch?.Multiply(clip);
+        sk.Hatch(hatch, 40, 0.09f, 0.014f, null, 0.35f);
+        float inner0 = x0 + 0.7f, inner1 = x1 - 0.7f;
+        for (int i = 0; i < roots && inner1 > inner0; i++)
+        {
+            float x = rng.Range(inner0, inner1 - 0.5f), y = rng.Range(-1.2f, -0.2f);
             sk.Stroke([new(x, y), new(x + rng.Range(0.2f, 0.5f), y - rng.Range(0.1f, 0.3f)), new(x + rng.Range(0.5f, 0.8f), y - rng.Range(0.2f, 0.4f))],
                 0.03f, BarkDark, 0.6f);
         }
-        for (int i = 0; i < 3; i++)
-            sk.Draw(Shape.Blob(new Vector2(rng.Range(-hw + 0.3f, hw - 0.3f), rng.Range(-1.3f, -0.4f)), 0.14f, 0.09f, rng), BarkLight.Darker(0.2f), 0.02f);
-        // a mossy crust along the top, running past both ends so pieces join
-        sk.Draw(Shape.Rect(-hw - 0.2f, top - 0.12f, hw + 0.2f, top + 0.02f), SickDark, 0.025f, 0.4f);
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < stones && inner1 > inner0; i++)
+            sk.Draw(Shape.Blob(new Vector2(rng.Range(inner0, inner1), rng.Range(-1.3f, -0.4f)), 0.14f, 0.09f, rng), BarkLight.Darker(0.2f), 0.02f);
+    }
+
+    /// <summary>The mossy crust along the top and its blades of sick grass.</summary>
+    private static void GroundCrust(Sketch sk, float x0, float x1, float top, ArtRandom rng, int blades)
+    {
+        sk.Draw(Shape.Rect(x0, top - 0.12f, x1, top + 0.02f), SickDark, 0.025f, 0.4f);
+        float step = (x1 - x0 - 0.4f) / Math.Max(1, blades - 1);
+        for (int i = 0; i < blades; i++)
         {
-            float x = -hw + 0.2f + i * 0.45f + rng.Jitter(0.1f);
+            float x = x0 + 0.2f + i * step + rng.Jitter(0.1f);
             float h = rng.Range(0.1f, 0.22f);
             sk.Stroke([new(x, top - 0.02f), new(x + rng.Jitter(0.05f), top + h)], 0.025f, Sick, 0.5f);
         }
+    }
+
+    /// <summary>
+    /// The seam of a piece with the next one on its right, pivot at the piece's own pivot (so it is a
+    /// second picture on the piece): plain soil with the crust running through, no ends, drawn over
+    /// both pieces' crumbled ends.
+    /// </summary>
+    private static void GroundJoint(Sketch sk)
+    {
+        float h = ForestArtNames.GroundJointHalf, top = ForestArtNames.GroundSurface;
+        var rng = sk.Rng;
+        sk.Translate(ForestArtNames.GroundWidth / 2, 0);
+        var soil = Shape.Rect(-h - 0.1f, -1.6f, h + 0.1f, top);
+        var m = sk.Fill(soil, Earth, 1f, 0f);
+        SoilBody(sk, -h - 0.1f, h + 0.1f, top, m, rng, roots: 0, stones: 0);
+        sk.Stroke(-h - 0.1f, top, h + 0.1f, top, 0.035f, Palette.Ink, 0.5f, 0f, 0f);
+        GroundCrust(sk, -h - 0.1f, h + 0.1f, top, rng, 2);
     }
 
     private static void Floating(Sketch sk, int kind)

@@ -87,7 +87,21 @@ public sealed partial class EndlessScene
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(ForestArtNames.GroundWidth, 3f);
         box.offset = new Vector2(0, ForestArtNames.GroundSurface - 1.5f);
-        AreaPicture(go, ForestArtNames.Ground, new Vector3(0, 0, F.groundDraw));
+        var pic = AreaPicture(go, ForestArtNames.Ground, new Vector3(0, 0, F.groundDraw));
+        // The seam with a piece laid right after this one: a second picture over both crumbled ends.
+        var seam = AreaSprite(ForestArtNames.GroundJoint);
+        if (seam != null)
+        {
+            var joint = pic.gameObject.AddComponent<SpriteRenderer>();
+            joint.sprite = seam;
+            joint.sortingOrder = 1;
+            joint.enabled = false;
+            var j = go.AddComponent<ForestGroundJoint>();
+            j.joint = joint;
+            j.halfWidth = ForestArtNames.GroundWidth / 2;
+            j.surface = ForestArtNames.GroundSurface;
+            j.groundMask = 1 << groundLayer;
+        }
         AreaRecycle(go, F.recycleDistance);
         return go;
     });
