@@ -94,7 +94,8 @@ internal static class MoonArt
         set.Frames(MoonArtNames.Swirl, 2, -0.5f, -0.5f, 0.5f, 0.5f, Swirl);
         set.Frames(MoonArtNames.MoonMan, MoonArtNames.MoonManFrames, -0.8f, -0.1f, 0.8f, 2.3f, MoonMan);
         set.Frames(MoonArtNames.Beam, MoonArtNames.BeamFrames, -MoonArtNames.BeamLength, -0.5f, 0.1f, 0.5f, Beam);
-        set.Add(MoonArtNames.Meteor, -0.8f, -0.8f, 3.6f, 0.8f, Meteor);
+        // What hurts in the dark sky keeps a pale rim.
+        set.Add(MoonArtNames.Meteor, -0.8f, -0.8f, 3.6f, 0.8f, sk => { Meteor(sk); Rims.AddRim(sk); });
         set.Frames(MoonArtNames.Explosion, MoonArtNames.ExplosionFrames, -1.8f, -0.4f, 1.8f, 3f, Explosion);
         set.Frames(MoonArtNames.Dust, MoonArtNames.DustFrames, -0.7f, -0.2f, 0.7f, 1.1f, Dust);
         for (int k = 0; k < MoonArtNames.RockKinds; k++)
@@ -103,7 +104,7 @@ internal static class MoonArt
             set.Add(MoonArtNames.Rock + "/" + k, -0.2f, -0.2f, 0.2f, 0.2f, sk => Rock(sk, kind));
         }
         set.Add(MoonArtNames.Lander, -1.5f, -0.1f, 1.5f, 2.9f, Lander);
-        set.Frames(MoonArtNames.Blob, MoonArtNames.BlobFrames, -0.8f, -0.1f, 0.8f, 1.5f, Blob);
+        set.Frames(MoonArtNames.Blob, MoonArtNames.BlobFrames, -0.8f, -0.1f, 0.8f, 1.5f, (sk, i) => { Blob(sk, i); Rims.AddRim(sk); });
         set.Frames(MoonArtNames.Guts, MoonArtNames.GutsFrames, -0.35f, -0.3f, 0.35f, 0.3f, Guts);
         set.Add(MoonArtNames.Dome, -MoonArtNames.DomeHalfWidth - 0.3f, MoonArtNames.DomeFloor - 0.4f, MoonArtNames.DomeHalfWidth + 0.3f, 0.4f, Dome);
         set.Frames(MoonArtNames.Billy, MoonArtNames.BillyFrames, -1.1f, -0.1f, 1.1f, 1.9f, Billy);

@@ -82,8 +82,9 @@ internal static class SewerArt
         }
         set.Add(SewerArtNames.HangingPipe, -0.4f, -2.2f, 2.2f, 0.3f, HangPipe);
         set.Add(SewerArtNames.RatPipe, -0.9f, -3.1f, 0.9f, 0.4f, RatPipe);
-        set.Frames(SewerArtNames.RatRun, 4, -0.55f, -0.05f, 0.75f, 0.6f, (sk, i) => Rat(sk, i, false));
-        set.Frames(SewerArtNames.RatBite, 2, -0.55f, -0.05f, 0.75f, 0.6f, (sk, i) => Rat(sk, i, true));
+        // Rats keep a pale rim, so they read against the murky brick and against each other.
+        set.Frames(SewerArtNames.RatRun, 4, -0.6f, -0.08f, 0.8f, 0.65f, (sk, i) => { Rat(sk, i, false); Rims.AddRim(sk, 0.04f, 0.6f); });
+        set.Frames(SewerArtNames.RatBite, 2, -0.6f, -0.08f, 0.8f, 0.65f, (sk, i) => { Rat(sk, i, true); Rims.AddRim(sk, 0.04f, 0.6f); });
         set.Add(SewerArtNames.DripStain, -1.6f, -0.35f, 1.6f, 0.1f, DripStain);
         set.Add(SewerArtNames.Drop, -0.08f, -0.1f, 0.08f, 0.14f, sk => Drop(sk, Vector2.Zero, 0.055f));
         set.Frames(SewerArtNames.DropSplash, 3, -0.35f, -0.05f, 0.35f, 0.35f, DropSplash);
