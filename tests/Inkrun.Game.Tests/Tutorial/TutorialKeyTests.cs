@@ -15,15 +15,12 @@ public sealed class TutorialKeyTests
     [InlineData(Key.Up, Key.Down, "UP", "DOWN")]
     public void The_cards_show_the_bound_keys(Key? jump, Key? slide, string jumpCaption, string slideCaption)
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetString(Prefs.GameMode, Prefs.ModeEndless);
+        var prefs = GameSceneRuntime.Prefs(Prefs.ModeEndless);
         var table = Controls.CreateTable();
         if (jump is { } j) Assert.Equal(RebindResult.Done, table.Rebind(Controls.Jump, InputBinding.Of(j), out _));
         if (slide is { } s) Assert.Equal(RebindResult.Done, table.Rebind(Controls.Slide, InputBinding.Of(s), out _));
         Controls.Save(table, prefs);
-        using var rt = new GameRuntime(prefs, 4);
-        EndlessScene built = null!;
-        GameSceneRuntime.Load(rt, e => built = e);
+        using var rt = GameSceneRuntime.Start(prefs, 4, out var built);
         rt.Frame(1 / 60f);
         Assert.Equal(jumpCaption, Shown(rt, built.jumpTutorial));
         Assert.Equal(slideCaption, Shown(rt, built.slideTutorial));
@@ -32,11 +29,7 @@ public sealed class TutorialKeyTests
     [Fact]
     public void A_card_shown_again_after_a_rebinding_names_the_new_key()
     {
-        var prefs = PreferenceStore.InMemory();
-        prefs.SetString(Prefs.GameMode, Prefs.ModeEndless);
-        using var rt = new GameRuntime(prefs, 4);
-        EndlessScene built = null!;
-        GameSceneRuntime.Load(rt, e => built = e);
+        using var rt = GameSceneRuntime.Start(GameSceneRuntime.Prefs(Prefs.ModeEndless), 4, out var built);
         rt.Frame(1 / 60f);
         Assert.Equal("SPACE", Shown(rt, built.jumpTutorial));
         built.jumpTutorial.gameObject.SetActive(false);
