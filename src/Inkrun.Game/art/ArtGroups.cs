@@ -4,7 +4,8 @@ namespace Inkrun.Game.Art;
 /// Which atlas pages each picture goes on. Pictures are grouped by what needs them, so that a scene or
 /// an area has its pictures on pages of their own, loaded when it first needs them and let go when no
 /// scene can: the menus and the interface, everything a run draws wherever it is, the story's scenes,
-/// and each area. A picture's group follows from the first part of its name ("cave/rock" is the Cave's).
+/// and each area. A picture's group follows from the first part of its name ("cave/rock" is the Cave's),
+/// except for the few named after an area that every run draws (the runner's slide dust).
 /// </summary>
 public static class ArtGroups
 {
@@ -28,6 +29,9 @@ public static class ArtGroups
         ["sewer"] = "sewer", ["lab"] = "lab",
     };
 
+    // Pictures named after an area that every run draws, wherever it is.
+    private static readonly string[] playedEverywhere = ["desert/slidedust"];
+
     /// <summary>The groups of the areas' own pictures.</summary>
     public static readonly IReadOnlyList<string> AreaGroups =
         ["cave", "city", "beach", "tunnel", "forest", "desert", "mountain", "mine", "moon", "jungle", "sewer", "lab"];
@@ -38,6 +42,9 @@ public static class ArtGroups
     /// <summary>The group of a picture by its name; a name of no listed kind goes with what every run draws.</summary>
     public static string Of(string pictureName)
     {
+        foreach (string stem in playedEverywhere)
+            if (pictureName.StartsWith(stem, StringComparison.Ordinal) &&
+                (pictureName.Length == stem.Length || pictureName[stem.Length] == '/')) return Play;
         int slash = pictureName.IndexOf('/');
         string prefix = slash < 0 ? pictureName : pictureName[..slash];
         return byPrefix.TryGetValue(prefix, out var g) ? g : Play;

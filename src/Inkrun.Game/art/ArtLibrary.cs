@@ -196,7 +196,12 @@ public sealed class ArtLibrary
 
         // The menus' pictures are wanted first; the groups the cache lacks are drawn in turn after them,
         // in the background on a few threads (beside the game, and with less memory in use at once).
-        groups[0].EnsureDrawn(Environment.ProcessorCount);
+        if (groups[0].needsDrawing)
+        {
+            groups[0].EnsureDrawn(Environment.ProcessorCount);
+            // Its scratch is let go now, before the window and the other groups add theirs.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
         var toDraw = groups.Where(g => g.needsDrawing).ToList();
         Task drawing = toDraw.Count == 0 ? Task.CompletedTask : background
             ? Task.Factory.StartNew(() => DrawAll(toDraw, BackgroundThreads), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)

@@ -10,7 +10,7 @@ namespace Inkrun.Game.Sound;
 /// <summary>
 /// Every sound effect and music loop of the game, made by the synthesiser. Effects are rendered at once
 /// when the library is built; music loops are rendered on background threads (menu and Park first), kept
-/// as 16-bit samples (<see cref="AudioClip.Pcm16"/>), and
+/// like the effects as 16-bit samples (<see cref="AudioClip.Pcm16"/>), and
 /// can optionally be kept in a cache folder so later starts read them instead of rendering again.
 /// Output is deterministic: the same seed gives the same samples, bit for bit.
 /// </summary>
@@ -243,7 +243,7 @@ public sealed class SoundLibrary
             Shaping.Fade(samples, 0.0005, 0.006, AudioRate.SampleRate);
         }
         Loudness.Normalise(samples, AudioRate.SampleRate, Loudness.EffectTargetDb, music: false, loop: loop);
-        return new AudioClip(name, samples, AudioRate.SampleRate);
+        return AudioClip.As16Bit(name, samples, AudioRate.SampleRate);
     }
 
     // ---------------------------------------------------------------- cache

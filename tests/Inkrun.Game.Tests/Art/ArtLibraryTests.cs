@@ -280,6 +280,8 @@ public class ArtCacheTests
             foreach (string name in first.Names) Assert.Contains(first.Get(name).Texture, first.PagesOf(ArtGroups.Of(name)));
             Assert.Contains(first.Get(ArtNames.UiLogo).Texture, first.PagesOf(ArtGroups.Front));
             Assert.Contains(first.Get(ArtNames.RunnerRun + "/0").Texture, first.PagesOf(ArtGroups.Play));
+            Assert.Contains(first.Frames("desert/slidedust")[0].Texture, first.PagesOf(ArtGroups.Play)); // drawn in every area
+            Assert.Contains(first.Frames("desert/cactus")[0].Texture, first.PagesOf("desert"));
             foreach (string area in ArtGroups.AreaGroups) Assert.NotEmpty(first.PagesOf(area));
 
             // A group whose files are gone is drawn again, alone; the others come from the cache when used.
