@@ -5,7 +5,7 @@ namespace Inkrun.Game.Art;
 /// an area has its pictures on pages of their own, loaded when it first needs them and let go when no
 /// scene can: the menus and the interface, everything a run draws wherever it is, the story's scenes,
 /// and each area. A picture's group follows from the first part of its name ("cave/rock" is the Cave's),
-/// except for the few named after an area that every run draws (the runner's slide dust).
+/// except for the few named after one area that others draw too (the runner's slide dust, the bats).
 /// </summary>
 public static class ArtGroups
 {
@@ -29,8 +29,9 @@ public static class ArtGroups
         ["sewer"] = "sewer", ["lab"] = "lab",
     };
 
-    // Pictures named after an area that every run draws, wherever it is.
-    private static readonly string[] playedEverywhere = ["desert/slidedust"];
+    // Pictures named after one area that others draw too: the runner's slide dust (every area) and the
+    // bats (the Mine has the Cave's). They go with what every run draws.
+    private static readonly string[] playedEverywhere = ["desert/slidedust", "cave/bat"];
 
     /// <summary>The groups of the areas' own pictures.</summary>
     public static readonly IReadOnlyList<string> AreaGroups =

@@ -281,6 +281,7 @@ public class ArtCacheTests
             Assert.Contains(first.Get(ArtNames.UiLogo).Texture, first.PagesOf(ArtGroups.Front));
             Assert.Contains(first.Get(ArtNames.RunnerRun + "/0").Texture, first.PagesOf(ArtGroups.Play));
             Assert.Contains(first.Frames("desert/slidedust")[0].Texture, first.PagesOf(ArtGroups.Play)); // drawn in every area
+            Assert.Contains(first.Frames(ArtNames.CaveBatIdle)[0].Texture, first.PagesOf(ArtGroups.Play)); // the Mine's too
             Assert.Contains(first.Frames("desert/cactus")[0].Texture, first.PagesOf("desert"));
             foreach (string area in ArtGroups.AreaGroups) Assert.NotEmpty(first.PagesOf(area));
 
