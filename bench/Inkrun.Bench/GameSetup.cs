@@ -29,13 +29,14 @@ internal sealed class GameSetup : IDisposable
     public static string CacheDirectory => Path.Combine(Path.GetTempPath(), "inkrun-bench", "cache");
 
     /// <summary>
-    /// Loads the assets from <see cref="CacheDirectory"/> and waits until every music loop is made,
-    /// so no background rendering runs beside the measurement.
+    /// Loads the assets from <see cref="CacheDirectory"/> and waits until every music loop and picture
+    /// is made, so no background rendering runs beside the measurement.
     /// </summary>
     public static GameSetup StartWarm()
     {
         var assets = GameAssets.Load(1, CacheDirectory);
         assets.sounds.WhenAllMusicReady.GetAwaiter().GetResult();
+        assets.art.WhenDrawn.GetAwaiter().GetResult();
         return new GameSetup(assets);
     }
 
@@ -63,6 +64,7 @@ internal sealed class GameSetup : IDisposable
         {
             var assets = GameAssets.Load(1, Path.Combine(dataDir, "cache"));
             assets.sounds.WhenAllMusicReady.GetAwaiter().GetResult();
+            assets.art.WhenDrawn.GetAwaiter().GetResult();
         }
     }
 

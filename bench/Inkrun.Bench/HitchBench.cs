@@ -30,6 +30,7 @@ public static class HitchBench
             Console.WriteLine($"frames: {r.GetProperty("frames").GetInt64()} ({r.GetProperty("settledFrames").GetInt64()} after the first second)");
             Console.WriteLine($"areas visited: {areas}; deaths: {r.GetProperty("deaths").GetInt32()}");
             Console.WriteLine($"mean frame: {mean:0.000} ms ({1000 / mean:0} fps)");
+            Console.WriteLine($"peak memory: {r.GetProperty("peakMemoryMB").GetDouble():0} MB");
             Console.WriteLine($"hitches: slowest {r.GetProperty("slowestFrameMs").GetDouble():0.0} ms, {r.GetProperty("framesOver33Ms").GetInt64()} frames over 33 ms");
         }
         catch (InvalidOperationException e)

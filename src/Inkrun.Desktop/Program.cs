@@ -99,8 +99,10 @@ public static class Program
         }
         finally
         {
-            // Music still rendering in the background writes nothing more once the run is over.
+            // Music still rendering in the background writes nothing more once the run is over; pictures
+            // still being drawn are finished, so their cache files are whole.
             assets.sounds.StopCaching();
+            assets.art.WhenDrawn.GetAwaiter().GetResult();
         }
     }
 
@@ -143,6 +145,8 @@ public static class Program
             new RecordingStart { seed = seed, scene = first, autopilot = autopilot, prefs = store.Export() }.ToHeader());
         replay?.Attach(runtime);
         IFrameTap? tap = replay != null ? replay : recorder;
+        // A window run's renderer takes the game's word on which pictures to have ready; from the first scene on.
+        if (!options.headless) runtime.services.Set(new Inkrun.Engine.Graphics.TextureRequests());
         runtime.LoadScene(first);
         Log.Info($"started in {startupClock.Elapsed.TotalSeconds:0.000} s");
 
@@ -165,6 +169,8 @@ public static class Program
             tap = tap,
         };
         var result = host.Run(options.frames ?? replay?.frameCount ?? 600);
+        // The report's peak memory covers the pictures still being drawn beside a short run, too.
+        assets.art.WhenDrawn.GetAwaiter().GetResult();
         if (options.report != null) return WriteReport(options, seed, runtime, result, probe, pilot, startupSeconds);
         return 0;
     }

@@ -27,7 +27,7 @@ public static class WindowMode
             screenshotPath = options.screenshot,
             audio = !options.mute,
             defaultFont = assets.font,
-            preload = assets.art.Textures,
+            preload = assets.FirstPictures(),
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
             afterDraw = timing.FrameDrawn,
@@ -37,6 +37,8 @@ public static class WindowMode
         // The player's window comes back as it was left; scripted and hidden runs keep the defaults.
         if (!options.hidden && options.frames == null && options.replay == null) Remember(runtime.store, window);
         int code = WindowHost.Run(runtime, window);
+        // The report's peak memory covers the pictures still being drawn beside a short run, too.
+        assets.art.WhenDrawn.GetAwaiter().GetResult();
         if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing);
         return code;
     }

@@ -86,6 +86,33 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in pictures) textures.Enqueue(t);
     }
 
+    /// <summary>Preloads one picture (see <see cref="Preload(IEnumerable{Texture})"/>).</summary>
+    public void Preload(Texture picture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Enqueue(picture);
+    }
+
+    /// <summary>
+    /// Frees the GPU copy of a picture no scene needs for now (and its pixels, when it can load them
+    /// again); drawn again later, it is uploaded again.
+    /// </summary>
+    public void Release(Texture picture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        textures.Release(picture);
+    }
+
+    /// <summary>Carries out what the game asked for since the last call: preloads and releases.</summary>
+    public void Apply(TextureRequests requests)
+    {
+        while (requests.TryTake(out var t, out bool wanted))
+        {
+            if (wanted) Preload(t);
+            else Release(t);
+        }
+    }
+
     /// <summary>The fraction of the view's size the world was drawn at in the last draw (1 at full size).</summary>
     public float lastRenderScale { get; private set; } = 1f;
 

@@ -12,7 +12,9 @@ namespace Inkrun.Engine.Raylib;
 /// premultiplied a band of rows at a time on the way). A texture goes up the first time it is drawn,
 /// or earlier a slice of rows per frame when it was queued with <see cref="Enqueue"/>; it goes up
 /// again when its <see cref="EngineTexture.Version"/> changes, and it stays on the GPU for as long as
-/// the engine texture lives: a picture that can be drawn again is never uploaded twice.
+/// the engine texture lives, unless it is let go with <see cref="Release"/>. A texture that can load
+/// its pixels again lets them go once the GPU has them all, so a picture is held once, not twice; a
+/// queued texture whose pixels are not in memory is loaded in the background and sent when they are.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -34,7 +36,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> map = new();
-    private readonly Queue<EngineTexture> queue = new();
+    private readonly List<EngineTexture> queue = new();
     private readonly List<int> evictions = new();
     private byte[] scratch = Array.Empty<byte>();
     private EngineTexture? lastTexture;
@@ -46,6 +48,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Slices sent to the GPU so far (a whole texture counts as many slices as it has).</summary>
     public long uploads { get; private set; }
 
+    /// <summary>Textures drawn while their pixels were not in memory yet (each such frame waited for a load).</summary>
+    public long waitedFor { get; private set; }
+
     public Texture2D Get(EngineTexture t)
     {
         if (ReferenceEquals(t, lastTexture) && lastEntry!.version == t.Version && lastEntry.smooth == t.Smooth)
@@ -56,7 +61,16 @@ internal sealed class TextureCache : IDisposable
             e.rowsUp = 0;
             e.version = t.Version;
         }
-        if (e.rowsUp < t.Height) UploadRows(t, e, t.Height - e.rowsUp);
+        if (e.rowsUp < t.Height)
+        {
+            // Drawn before it was asked for ahead: the frame waits for its pixels.
+            if (!t.hasPixels)
+            {
+                waitedFor++;
+                Log.Info($"picture page '{t.Name}' was drawn before it was loaded");
+            }
+            UploadRows(t, e, t.Height - e.rowsUp);
+        }
         if (e.smooth != t.Smooth)
         {
             SetFilter(e.gpu, t.Smooth);
@@ -71,7 +85,18 @@ internal sealed class TextureCache : IDisposable
     public void Enqueue(EngineTexture t)
     {
         if (map.TryGetValue(t.Id, out var e) && e.rowsUp >= t.Height) return;
-        queue.Enqueue(t);
+        if (queue.Contains(t)) return;
+        t.BeginLoad();
+        queue.Add(t);
+    }
+
+    /// <summary>Frees the GPU copy of a texture (and its pixels, when it can load them again).</summary>
+    public void Release(EngineTexture t)
+    {
+        queue.Remove(t);
+        if (map.Remove(t.Id, out var e)) RL.UnloadTexture(e.gpu);
+        if (ReferenceEquals(lastTexture, t)) { lastTexture = null; lastEntry = null; }
+        t.ReleasePixels();
     }
 
     /// <summary>Whether every queued texture is on the GPU.</summary>
@@ -103,17 +128,33 @@ internal sealed class TextureCache : IDisposable
         if (frame < 2) return;
         foreach (var t in queue)
         {
-            if (map.ContainsKey(t.Id)) continue;
+            if (map.ContainsKey(t.Id) || !t.hasPixels) continue;
             Create(t);
             break;
         }
         long start = Stopwatch.GetTimestamp();
-        while (queue.Count > 0)
+        for (int i = 0; i < queue.Count;)
         {
-            var t = queue.Peek();
-            if (!map.TryGetValue(t.Id, out var e)) e = Create(t);
-            if (e.rowsUp < t.Height) UploadRows(t, e, SliceRows);
-            if (e.rowsUp >= t.Height) queue.Dequeue();
+            var t = queue[i];
+            if (map.TryGetValue(t.Id, out var e) && e.rowsUp >= t.Height && e.version == t.Version)
+            {
+                queue.RemoveAt(i);
+                continue;
+            }
+            // Pixels still on their way from the loader: the next one meanwhile.
+            if (!t.hasPixels)
+            {
+                t.BeginLoad();
+                i++;
+                continue;
+            }
+            e ??= Create(t);
+            if (e.version != t.Version)
+            {
+                e.rowsUp = 0;
+                e.version = t.Version;
+            }
+            UploadRows(t, e, SliceRows);
             if (Stopwatch.GetElapsedTime(start) >= SliceBudget) break;
         }
     }
@@ -168,6 +209,7 @@ internal sealed class TextureCache : IDisposable
             e.rowsUp = row0 + n;
             uploads++;
         }
+        if (e.rowsUp >= t.Height && t.reloadable) t.ReleasePixels();
     }
 
     /// <summary>Straight alpha to premultiplied, rounding to nearest.</summary>

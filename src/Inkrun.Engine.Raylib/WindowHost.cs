@@ -106,6 +106,9 @@ public static class WindowHost
         if (options.defaultFont != null && runtime.services.Get<Inkrun.Engine.Graphics.Font>() == null) runtime.services.Set(options.defaultFont);
         var mixer = AudioMixer.Install(runtime);
 
+        // The first pictures' pixels load while the window opens.
+        if (options.preload != null)
+            foreach (var t in options.preload) t.BeginLoad();
         bool scripted = options.frames.HasValue;
         bool uncapped = options.hidden || scripted;
         var flags = ConfigFlags.ResizableWindow;
@@ -126,6 +129,8 @@ public static class WindowHost
         if (options.fullscreen) RL.ToggleBorderlessWindowed();
         var control = new Inkrun.Engine.Hosting.WindowControl { fullscreen = options.fullscreen };
         runtime.services.Set(control);
+        var textureRequests = runtime.services.Get<Inkrun.Engine.Graphics.TextureRequests>() ?? new Inkrun.Engine.Graphics.TextureRequests();
+        runtime.services.Set(textureRequests);
 
         AudioOutput? audio = options.audio ? AudioOutput.TryOpen(mixer) : null;
         var renderer = new SceneRenderer();
@@ -185,6 +190,7 @@ public static class WindowHost
                 RL.BeginDrawing();
                 renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null, RenderScale(runtime, ww, wh));
                 RL.EndDrawing();
+                renderer.Apply(textureRequests);
                 options.afterDraw?.Invoke(frame);
                 if (last) { captured = options.screenshotPath != null; break; }
             }

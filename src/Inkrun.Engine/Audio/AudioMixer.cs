@@ -184,10 +184,12 @@ public sealed class AudioMixer
     private static double Sample(AudioClip clip, double pos, double step, bool loop, Span<float> into, float gain, out bool ended)
     {
         ended = false;
-        float[] data = clip.Samples;
-        int n = data.Length;
+        int n = clip.SampleCount;
         if (n == 0) { ended = !loop; return 0; }
         if (step == 0) return pos;
+        var data = clip.FloatSamples;
+        var pcm = clip.Pcm16;
+        const float fromPcm = 1f / 32767f;
         for (int i = 0; i < into.Length; i++)
         {
             if (pos >= n)
@@ -197,9 +199,19 @@ public sealed class AudioMixer
             }
             int i0 = (int)pos;
             float frac = (float)(pos - i0);
-            int i1 = i0 + 1;
-            float b = i1 < n ? data[i1] : loop ? data[0] : 0f;
-            into[i] += (data[i0] + (b - data[i0]) * frac) * gain;
+            int i1 = NextIndex(i0, n, loop);
+            float a, b;
+            if (data != null)
+            {
+                a = data[i0];
+                b = i1 >= 0 ? data[i1] : 0f;
+            }
+            else
+            {
+                a = pcm![i0] * fromPcm;
+                b = i1 >= 0 ? pcm[i1] * fromPcm : 0f;
+            }
+            into[i] += (a + (b - a) * frac) * gain;
             pos += step;
         }
         if (pos >= n)
@@ -209,6 +221,9 @@ public sealed class AudioMixer
         }
         return pos;
     }
+
+    /// <summary>The sample after <paramref name="i0"/>: the first again at the end of a loop, none (-1) at the end of a clip.</summary>
+    private static int NextIndex(int i0, int n, bool loop) => i0 + 1 < n ? i0 + 1 : loop ? 0 : -1;
 
     private void LowPass(AudioSource s, Span<float> mono)
     {
@@ -265,7 +280,7 @@ public sealed class AudioMixer
         {
             var clip = s.clip;
             double pos = s.position + frames * Step(s, clip);
-            int n = clip.Samples.Length;
+            int n = clip.SampleCount;
             if (pos >= n)
             {
                 if (s.loop && n > 0) pos %= n;
@@ -277,7 +292,7 @@ public sealed class AudioMixer
         {
             ref var shot = ref s.oneShots[k];
             shot.position += frames * Step(s, shot.clip);
-            if (shot.position >= shot.clip.Samples.Length) RemoveOneShot(s, k);
+            if (shot.position >= shot.clip.SampleCount) RemoveOneShot(s, k);
             else k++;
         }
         s.appliedGain = Gain(s);

@@ -27,9 +27,13 @@ public sealed class ArtLibrary
     private readonly List<Texture> textures;
     private readonly List<string> names;
 
+    private readonly Dictionary<string, IReadOnlyList<Texture>> pagesOf;
+
     private ArtLibrary(Dictionary<string, Sprite> sprites, Dictionary<string, NineSliceBorders> borders, List<Texture> textures,
-        Font font, float ppu, TimeSpan buildTime)
+        Dictionary<string, IReadOnlyList<Texture>> pagesOf, Font font, float ppu, TimeSpan buildTime, Task drawing)
     {
+        this.pagesOf = pagesOf;
+        WhenDrawn = drawing;
         this.sprites = sprites;
         this.borders = borders;
         this.textures = textures;
@@ -47,7 +51,7 @@ public sealed class ArtLibrary
 
     public float PixelsPerUnit { get; }
 
-    /// <summary>How long <see cref="Build"/> took.</summary>
+    /// <summary>How long <see cref="Build"/> took (to the menus' pictures, when the rest is drawn in the background).</summary>
     public TimeSpan BuildTime { get; }
 
     /// <summary>Every picture name, sorted (frames included as "name/0" ...).</summary>
@@ -55,6 +59,13 @@ public sealed class ArtLibrary
 
     /// <summary>The atlas pages followed by the font atlas.</summary>
     public IReadOnlyList<Texture> Textures => textures;
+
+    /// <summary>The atlas pages of one group of pictures (see <see cref="ArtGroups"/>); empty for a group with none.</summary>
+    public IReadOnlyList<Texture> PagesOf(string group) =>
+        pagesOf.TryGetValue(group, out var pages) ? pages : throw new KeyNotFoundException($"no picture group named '{group}'");
+
+    /// <summary>Completes once every group the cache lacked at the start has been drawn.</summary>
+    public Task WhenDrawn { get; }
 
     /// <summary>The picture of that name; for an animation's name, its first frame.</summary>
     public Sprite Get(string name)
@@ -113,11 +124,22 @@ public sealed class ArtLibrary
 
     // ------------------------------------------------------------------ building
 
-    public static ArtLibrary Build(int seed = 1, string? cacheDirectory = null, float pixelsPerUnit = 100f) =>
-        BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), pixelsPerUnit);
+    /// <summary>Builds every picture (or reads it from the cache folder); returns once all are drawn.</summary>
+    public static ArtLibrary Build(int seed = 1, string? cacheDirectory = null, float pixelsPerUnit = 100f)
+    {
+        var lib = BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), pixelsPerUnit, background: false);
+        lib.WhenDrawn.GetAwaiter().GetResult();
+        return lib;
+    }
 
-    /// <summary>Builds the pictures, keeping the drawn pages in <paramref name="cacheFolder"/> when one is given.</summary>
-    internal static ArtLibrary BuildCached(int seed, CacheFolder? cacheFolder, float pixelsPerUnit = 100f)
+    /// <summary>
+    /// Builds the pictures, keeping the drawn pages in <paramref name="cacheFolder"/> when one is given.
+    /// Pages come in groups (<see cref="ArtGroups"/>); a page's pixels are read or drawn when they are
+    /// first asked for. With <paramref name="background"/> the menus' group is drawn before this returns
+    /// and the groups the cache lacks are drawn on a worker thread afterwards (<see cref="WhenDrawn"/>);
+    /// without it all are drawn before it returns.
+    /// </summary>
+    internal static ArtLibrary BuildCached(int seed, CacheFolder? cacheFolder, float pixelsPerUnit = 100f, bool background = true)
     {
         if (!(pixelsPerUnit >= 10f && pixelsPerUnit <= 400f)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "pixels per unit must be between 10 and 400");
         var clock = Stopwatch.StartNew();
@@ -130,66 +152,78 @@ public sealed class ArtLibrary
         for (int i = 0; i < n; i++) layout[i] = Layout(defs[i], pixelsPerUnit);
 
         var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, seed, pixelsPerUnit, defs, layout);
-        var packer = new AtlasPacker(MaxPageSize);
-        var placed = packer.Pack(layout.Select(l => (l.w, l.h)).ToArray());
-        var pages = cache?.TryLoad(packer.Pages);
-        if (pages == null)
-        {
-            pages = new byte[packer.Pages.Count][];
-            for (int p = 0; p < pages.Length; p++) pages[p] = new byte[packer.Pages[p].width * packer.Pages[p].height * 4];
-            // Scratch of a picture in progress: its canvas and the masks of its shapes, about two and a half canvases.
-            var costs = new long[n];
-            for (int i = 0; i < n; i++) costs[i] = (long)layout[i].w * layout[i].h * 16 * 5 / 2;
-            var queue = new DrawQueue(costs, ScratchBudget);
-            Parallel.For(0, Environment.ProcessorCount, _ =>
-            {
-                while (queue.TryTake(out int i))
-                {
-                    try { DrawOne(i); }
-                    finally { queue.Done(i); }
-                }
-            });
-            void DrawOne(int i)
-            {
-                var d = defs[i];
-                var (w, h, ppu, _) = layout[i];
-                Scratch.Begin();
-                try
-                {
-                    var canvas = new Canvas(w, h);
-                    var sk = new Sketch(canvas, ArtRandom.For(seed, d.Name), ppu, d.Left, d.Top) { LibrarySeed = seed };
-                    d.Draw(sk);
-                    var pl = placed[i];
-                    canvas.WriteTo(pages[pl.Page], packer.Pages[pl.Page].width, packer.Pages[pl.Page].height, pl.X, pl.Y, AtlasPacker.Padding);
-                }
-                finally
-                {
-                    Scratch.End();
-                }
-            }
-            cache?.Save(packer.Pages, pages);
-            // The scratch pool went with the last picture; give its memory back now rather than at some later collection.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-
-        var textures = new List<Texture>();
-        for (int p = 0; p < pages.Length; p++) textures.Add(new Texture("art/atlas" + p, packer.Pages[p].width, packer.Pages[p].height, pages[p]) { PremultipliedAlpha = true });
-        var sprites = new Dictionary<string, Sprite>(n, StringComparer.Ordinal);
-        var borders = new Dictionary<string, NineSliceBorders>(StringComparer.Ordinal);
+        var byGroup = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         for (int i = 0; i < n; i++)
         {
-            var d = defs[i];
-            var (w, h, ppu, pivot) = layout[i];
-            sprites[d.Name] = new Sprite(d.Name, textures[placed[i].Page], new PixelRect(placed[i].X, placed[i].Y, w, h), pivot, ppu);
-            if (d.Borders is { } b)
+            string g = ArtGroups.Of(defs[i].Name);
+            if (!byGroup.TryGetValue(g, out var list)) byGroup[g] = list = [];
+            list.Add(i);
+        }
+
+        var groups = new List<PageGroup>();
+        var textures = new List<Texture>();
+        var pagesOf = new Dictionary<string, IReadOnlyList<Texture>>(StringComparer.Ordinal);
+        var sprites = new Dictionary<string, Sprite>(n, StringComparer.Ordinal);
+        var borders = new Dictionary<string, NineSliceBorders>(StringComparer.Ordinal);
+        foreach (string name in ArtGroups.All)
+        {
+            if (!byGroup.TryGetValue(name, out var members)) { pagesOf[name] = []; continue; }
+            var packer = new AtlasPacker(MaxPageSize);
+            var placed = packer.Pack(members.Select(i => (layout[i].w, layout[i].h)).ToArray());
+            var group = new PageGroup(name, [.. members], placed, packer.Pages, seed, defs, layout, cache);
+            groups.Add(group);
+            var pages = new Texture[packer.Pages.Count];
+            for (int p = 0; p < pages.Length; p++)
             {
-                float k = ppu / 100f;
-                borders[d.Name] = new NineSliceBorders((int)MathF.Round(b.left * k), (int)MathF.Round(b.top * k), (int)MathF.Round(b.right * k), (int)MathF.Round(b.bottom * k));
+                int page = p;
+                pages[p] = new Texture($"art/{name}{p}", packer.Pages[p].width, packer.Pages[p].height, () => group.Page(page)) { PremultipliedAlpha = true };
+            }
+            textures.AddRange(pages);
+            pagesOf[name] = pages;
+            for (int k = 0; k < members.Count; k++)
+            {
+                int i = members[k];
+                var d = defs[i];
+                var (w, h, ppu, pivot) = layout[i];
+                sprites[d.Name] = new Sprite(d.Name, pages[placed[k].Page], new PixelRect(placed[k].X, placed[k].Y, w, h), pivot, ppu);
+                if (d.Borders is { } b)
+                {
+                    float kk = ppu / 100f;
+                    borders[d.Name] = new NineSliceBorders((int)MathF.Round(b.left * kk), (int)MathF.Round(b.top * kk), (int)MathF.Round(b.right * kk), (int)MathF.Round(b.bottom * kk));
+                }
             }
         }
+
+        // The menus' pictures are wanted first; the groups the cache lacks are drawn in turn after them,
+        // in the background on a few threads (beside the game, and with less memory in use at once).
+        if (groups[0].needsDrawing)
+        {
+            groups[0].EnsureDrawn(Environment.ProcessorCount);
+            // Its scratch is let go now, before the window and the other groups add theirs.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+        var toDraw = groups.Where(g => g.needsDrawing).ToList();
+        Task drawing = toDraw.Count == 0 ? Task.CompletedTask : background
+            ? Task.Factory.StartNew(() => DrawAll(toDraw, BackgroundThreads), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult(DrawAll(toDraw, Environment.ProcessorCount, collect: true));
         var font = fontTask.GetAwaiter().GetResult();
         textures.Add(font.Atlas);
-        return new ArtLibrary(sprites, borders, textures, font, pixelsPerUnit, clock.Elapsed);
+        return new ArtLibrary(sprites, borders, textures, pagesOf, font, pixelsPerUnit, clock.Elapsed, drawing);
+    }
+
+    /// <summary>Threads that draw the pictures the cache lacks while the game runs.</summary>
+    public const int BackgroundThreads = 2;
+
+    private static bool DrawAll(List<PageGroup> groups, int threads, bool collect = false)
+    {
+        foreach (var g in groups)
+        {
+            if (collect) g.EnsureDrawn(threads);
+            else BackgroundWork.Run(() => g.EnsureDrawn(threads));
+        }
+        // The scratch pool went with the last picture; give its memory back now rather than at some later collection.
+        if (collect) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return true;
     }
 
     private static (int w, int h, float ppu, Vector2 pivot) Layout(PictureDef d, float pixelsPerUnit)

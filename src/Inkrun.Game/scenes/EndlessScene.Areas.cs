@@ -21,6 +21,7 @@ public sealed partial class EndlessScene
     private void BuildAreas()
     {
         areaPoolsRoot = scene.CreateObject("AreaPools");
+        areaPoolsRoot.AddComponent<AreaPages>().art = assets.art;
         BuildCave();
         BuildCity();
         BuildForest();

@@ -9,7 +9,8 @@ namespace Inkrun.Game.Sound;
 
 /// <summary>
 /// Every sound effect and music loop of the game, made by the synthesiser. Effects are rendered at once
-/// when the library is built; music loops are rendered on background threads (menu and Park first) and
+/// when the library is built; music loops are rendered on background threads (menu and Park first), kept
+/// like the effects as 16-bit samples (<see cref="AudioClip.Pcm16"/>), and
 /// can optionally be kept in a cache folder so later starts read them instead of rendering again.
 /// Output is deterministic: the same seed gives the same samples, bit for bit.
 /// </summary>
@@ -162,7 +163,9 @@ public sealed class SoundLibrary
                 {
                     int i = Interlocked.Increment(ref next);
                     if (i >= order.Count) return;
-                    TryRender(_music[order[i]]);
+                    var slot = _music[order[i]];
+                    // A loop the game asked for meanwhile is not waited for here.
+                    if (Volatile.Read(ref slot.State) == 0) BackgroundWork.Run(() => TryRender(slot));
                 }
             })
             {
@@ -191,7 +194,7 @@ public sealed class SoundLibrary
                 StoreCached(slot.Name, samples);
             }
             slot.Elapsed = watch.Elapsed;
-            slot.Completion.SetResult(new AudioClip(slot.Name, samples, AudioRate.SampleRate));
+            slot.Completion.SetResult(AudioClip.As16Bit(slot.Name, samples, AudioRate.SampleRate));
         }
         catch (Exception e)
         {
@@ -211,7 +214,7 @@ public sealed class SoundLibrary
     public static AudioClip RenderMusic(string name, int seed = 1)
     {
         if (!Songs.All.TryGetValue(name, out var make)) throw new KeyNotFoundException($"No music named '{name}'.");
-        return new AudioClip(name, make().Render(AudioRate.SampleRate, seed), AudioRate.SampleRate);
+        return AudioClip.As16Bit(name, make().Render(AudioRate.SampleRate, seed), AudioRate.SampleRate);
     }
 
     // Rough relative cost of each effect (the long and reverberant ones), used only to order the work.
@@ -240,7 +243,7 @@ public sealed class SoundLibrary
             Shaping.Fade(samples, 0.0005, 0.006, AudioRate.SampleRate);
         }
         Loudness.Normalise(samples, AudioRate.SampleRate, Loudness.EffectTargetDb, music: false, loop: loop);
-        return new AudioClip(name, samples, AudioRate.SampleRate);
+        return AudioClip.As16Bit(name, samples, AudioRate.SampleRate);
     }
 
     // ---------------------------------------------------------------- cache
@@ -343,7 +346,8 @@ public sealed class SoundLibrary
     public static void WriteWav(string path, AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        int n = clip.Samples.Length;
+        var samples = clip.Samples;
+        int n = samples.Length;
         var data = new byte[44 + n * 2];
         var s = data.AsSpan();
         Encoding.ASCII.GetBytes("RIFF").CopyTo(s);
@@ -360,7 +364,7 @@ public sealed class SoundLibrary
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], n * 2);
         for (int i = 0; i < n; i++)
         {
-            float v = Math.Clamp(clip.Samples[i], -1f, 1f);
+            float v = Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)Math.Round(v * 32767));
         }
         File.WriteAllBytes(path, data);

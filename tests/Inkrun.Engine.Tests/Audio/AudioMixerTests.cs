@@ -61,6 +61,36 @@ public sealed class AudioMixerTests
         for (int i = 0; i < output.Length; i++) Assert.Equal(expected, output[i], 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_16_bit_clip_plays_as_its_float_form_does_looping_or_not(bool loop)
+    {
+        var samples = Enumerable.Range(0, 3000).Select(i => 0.9f * MathF.Sin(i * 0.05f)).ToArray();
+        var (rt, mixer, s) = Setup(2);
+        using var _ = rt;
+        s[0].clip = new AudioClip("float", samples);
+        s[1].clip = AudioClip.As16Bit("pcm", samples);
+        s[1].volume = 0;
+        foreach (var src in s) { src.loop = loop; src.pitch = 0.73f; src.Play(); }
+        var asFloat = Render(mixer, 6000);
+        Assert.Equal(samples.Length, s[1].clip!.SampleCount);
+        Assert.Equal(samples.Length, s[1].clip!.Samples.Length);
+
+        var (rt2, mixer2, t) = Setup(2);
+        using var __ = rt2;
+        t[0].clip = new AudioClip("float", samples);
+        t[0].volume = 0;
+        t[1].clip = AudioClip.As16Bit("pcm", samples);
+        foreach (var src in t) { src.loop = loop; src.pitch = 0.73f; src.Play(); }
+        var as16 = Render(mixer2, 6000);
+        for (int i = 0; i < asFloat.Length; i++) Assert.True(MathF.Abs(asFloat[i] - as16[i]) < 2e-4f, $"frame {i}: {asFloat[i]} vs {as16[i]}");
+        Assert.Equal(loop, t[1].isPlaying);
+        // Rounded toward zero: no sample of the 16-bit form is louder than the original.
+        var back = t[1].clip!.Samples;
+        for (int i = 0; i < samples.Length; i++) Assert.True(MathF.Abs(back[i]) <= MathF.Abs(samples[i]), $"sample {i}");
+    }
+
     [Fact]
     public void A_volume_change_is_ramped_rather_than_jumped()
     {

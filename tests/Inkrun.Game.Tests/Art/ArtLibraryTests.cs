@@ -270,6 +270,34 @@ public class ArtCacheTests
         }
     }
 
+    [Fact]
+    public void Pages_are_grouped_by_what_needs_them_and_a_warm_start_reads_only_what_is_asked_for()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkrun-art-groups-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = ArtLibrary.Build(seed: 4, cacheDirectory: dir);
+            foreach (string name in first.Names) Assert.Contains(first.Get(name).Texture, first.PagesOf(ArtGroups.Of(name)));
+            Assert.Contains(first.Get(ArtNames.UiLogo).Texture, first.PagesOf(ArtGroups.Front));
+            Assert.Contains(first.Get(ArtNames.RunnerRun + "/0").Texture, first.PagesOf(ArtGroups.Play));
+            Assert.Contains(first.Frames("desert/slidedust")[0].Texture, first.PagesOf(ArtGroups.Play)); // drawn in every area
+            Assert.Contains(first.Frames(ArtNames.CaveBatIdle)[0].Texture, first.PagesOf(ArtGroups.Play)); // the Mine's too
+            Assert.Contains(first.Frames("desert/cactus")[0].Texture, first.PagesOf("desert"));
+            foreach (string area in ArtGroups.AreaGroups) Assert.NotEmpty(first.PagesOf(area));
+
+            // A group whose files are gone is drawn again, alone; the others come from the cache when used.
+            foreach (string f in Directory.GetFiles(dir, "*-cave-*")) File.Delete(f);
+            var warm = ArtLibrary.Build(seed: 4, cacheDirectory: dir);
+            Assert.All(warm.Textures.Where(t => t.reloadable), t => Assert.False(t.hasPixels));
+            Assert.NotEmpty(Directory.GetFiles(dir, "*-cave-*"));
+            Assert.Equal(ArtLibraryTests.Hashes(first), ArtLibraryTests.Hashes(warm));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(float.NaN)]

@@ -6,15 +6,16 @@ namespace Inkrun.Game.Art;
 
 /// <summary>
 /// Keeps drawn atlas pages on disk so later starts can skip drawing. A page file is named by a hash of
-/// the generator version, the seed, the pixel density and the layout of every picture; a file that does
-/// not match exactly (header, sizes, band lengths) is ignored and the pages are drawn afresh. Pages hold
-/// premultiplied pixels, as the renderer uploads them. Each page
-/// is stored as independently compressed bands of rows so that loading inflates them in parallel.
+/// the generator version, the seed, the pixel density and the layout and group of every picture, then
+/// by its group and number; a file that does not match exactly (header, sizes, band lengths) is ignored
+/// and its group is drawn afresh. Pages hold premultiplied pixels, as the renderer uploads them. Each
+/// page is stored as independently compressed bands of rows so that loading inflates them in parallel.
 /// </summary>
 internal sealed class AtlasCache
 {
-    private static readonly byte[] Magic = "INKART03"u8.ToArray();
+    private static readonly byte[] Magic = "INKART04"u8.ToArray();
     private const int BandRows = 256;
+    private const int HeaderBytes = 20;
     private readonly CacheFolder folder;
     private readonly string directory;
     private readonly string key;
@@ -29,60 +30,77 @@ internal sealed class AtlasCache
         for (int i = 0; i < defs.Count; i++)
         {
             h = ArtRandom.Mix(h ^ ArtRandom.Hash(defs[i].Name));
+            h = ArtRandom.Mix(h ^ ArtRandom.Hash(ArtGroups.Of(defs[i].Name)));
             h = ArtRandom.Mix(h ^ ((ulong)(uint)layout[i].w << 32 | (uint)layout[i].h));
         }
         key = h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private string PagePath(int page) => Path.Combine(directory, $"inkrun-art-{key}-{page}.bin");
+    private string PagePath(string group, int page) => Path.Combine(directory, $"inkrun-art-{key}-{group}-{page}.bin");
 
-    public byte[][]? TryLoad(IReadOnlyList<(int width, int height)> pages)
+    /// <summary>Whether every page of a group has a file whose header fits (the bands are checked when a page is read).</summary>
+    public bool Has(string group, IReadOnlyList<(int width, int height)> pages)
     {
-        var files = new byte[pages.Count][];
         try
         {
+            Span<byte> head = stackalloc byte[HeaderBytes];
             for (int p = 0; p < pages.Count; p++)
             {
-                string path = PagePath(p);
-                if (!File.Exists(path)) return null;
-                files[p] = File.ReadAllBytes(path);
+                string path = PagePath(group, p);
+                if (!File.Exists(path)) return false;
+                using var f = File.OpenRead(path);
+                if (f.Read(head) != HeaderBytes || !HeaderFits(head, pages[p])) return false;
             }
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool HeaderFits(ReadOnlySpan<byte> f, (int width, int height) page)
+    {
+        if (f.Length < HeaderBytes || !f[..8].SequenceEqual(Magic)) return false;
+        int w = BinaryPrimitives.ReadInt32LittleEndian(f[8..]), h = BinaryPrimitives.ReadInt32LittleEndian(f[12..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(f[16..]);
+        return w == page.width && h == page.height && count == (h + BandRows - 1) / BandRows;
+    }
+
+    /// <summary>One page of a group, or null when its file is missing or does not match in any way.</summary>
+    public byte[]? TryLoad(string group, int page, (int width, int height) size)
+    {
+        byte[] f;
+        try
+        {
+            f = File.ReadAllBytes(PagePath(group, page));
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
 
-        // Check every header and collect the bands before inflating anything.
-        var result = new byte[pages.Count][];
-        var bands = new List<(int page, int row0, int rows, int offset, int length)>();
-        for (int p = 0; p < pages.Count; p++)
+        // Check the header and collect the bands before inflating anything.
+        if (!HeaderFits(f, size)) return null;
+        var (w, h) = size;
+        int count = (h + BandRows - 1) / BandRows;
+        int pos = HeaderBytes + 4 * count;
+        if (pos > f.Length) return null;
+        var bands = new (int row0, int rows, int offset, int length)[count];
+        for (int b = 0; b < count; b++)
         {
-            var f = files[p];
-            if (f.Length < 20 || !f.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(f.AsSpan(8)), h = BinaryPrimitives.ReadInt32LittleEndian(f.AsSpan(12));
-            int count = BinaryPrimitives.ReadInt32LittleEndian(f.AsSpan(16));
-            if (w != pages[p].width || h != pages[p].height || count != (h + BandRows - 1) / BandRows) return null;
-            int pos = 20 + 4 * count;
-            if (pos > f.Length) return null;
-            for (int b = 0; b < count; b++)
-            {
-                int len = BinaryPrimitives.ReadInt32LittleEndian(f.AsSpan(20 + 4 * b));
-                if (len <= 0 || pos + len > f.Length) return null;
-                int row0 = b * BandRows;
-                bands.Add((p, row0, Math.Min(BandRows, h - row0), pos, len));
-                pos += len;
-            }
-            if (pos != f.Length) return null;
-            result[p] = new byte[w * h * 4];
+            int len = BinaryPrimitives.ReadInt32LittleEndian(f.AsSpan(HeaderBytes + 4 * b));
+            if (len <= 0 || pos + len > f.Length) return null;
+            int row0 = b * BandRows;
+            bands[b] = (row0, Math.Min(BandRows, h - row0), pos, len);
+            pos += len;
         }
+        if (pos != f.Length) return null;
+        var result = new byte[w * h * 4];
         bool ok = true;
-        Parallel.For(0, bands.Count, i =>
+        Parallel.For(0, count, i =>
         {
-            var (p, row0, rows, offset, length) = bands[i];
-            int w = pages[p].width;
+            var (row0, rows, offset, length) = bands[i];
             try
             {
-                using var z = new ZLibStream(new MemoryStream(files[p], offset, length), CompressionMode.Decompress);
-                var target = result[p].AsSpan(row0 * w * 4, rows * w * 4);
+                using var z = new ZLibStream(new MemoryStream(f, offset, length), CompressionMode.Decompress);
+                var target = result.AsSpan(row0 * w * 4, rows * w * 4);
                 int read = 0;
                 while (read < target.Length)
                 {
@@ -99,12 +117,13 @@ internal sealed class AtlasCache
     }
 
     /// <summary>
-    /// Writes every page (each through a temp file renamed into place). A write that fails, on any
-    /// page, removes the temp files and is noted once in the cache folder's log line.
+    /// Writes every page of a group (each through a temp file renamed into place); false when it could
+    /// not. A write that fails, on any page, removes the temp files and is noted once in the cache
+    /// folder's log line.
     /// </summary>
-    public void Save(IReadOnlyList<(int width, int height)> pages, byte[][] pixels)
+    public bool Save(string group, IReadOnlyList<(int width, int height)> pages, byte[][] pixels)
     {
-        if (folder.writeFailed) return;
+        if (folder.writeFailed) return false;
         var temps = new string?[pages.Count];
         try
         {
@@ -122,22 +141,23 @@ internal sealed class AtlasCache
                         z.Write(pixels[p], row0 * w * 4, rows * w * 4);
                     packed[b] = ms.ToArray();
                 });
-                string path = PagePath(p), tmp = path + "." + Environment.ProcessId + "." + p + ".tmp";
+                string path = PagePath(group, p), tmp = path + "." + Environment.ProcessId + "." + p + ".tmp";
                 temps[p] = tmp;
                 using (var f = File.Create(tmp))
                 {
-                    var head = new byte[20 + 4 * count];
+                    var head = new byte[HeaderBytes + 4 * count];
                     Magic.CopyTo(head, 0);
                     BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(8), w);
                     BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(12), h);
                     BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(16), count);
-                    for (int b = 0; b < count; b++) BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(20 + 4 * b), packed[b].Length);
+                    for (int b = 0; b < count; b++) BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(HeaderBytes + 4 * b), packed[b].Length);
                     f.Write(head);
                     foreach (var band in packed) f.Write(band);
                 }
                 File.Move(tmp, path, overwrite: true);
                 temps[p] = null;
             });
+            return true;
         }
         catch (Exception e) when (CacheFolder.IsWriteFailure(e))
         {
@@ -148,6 +168,7 @@ internal sealed class AtlasCache
                 catch (Exception again) when (CacheFolder.IsWriteFailure(again)) { }
             }
             folder.WriteFailed(e);
+            return false;
         }
     }
 }

@@ -28,7 +28,7 @@ internal static class Scratch
         lock (gate)
         {
             // Buffers up to 512 MB are pooled; as many of a size as were ever in use at once are kept.
-            shared ??= ArrayPool<float>.Create(1 << 27, 64);
+            shared ??= ArrayPool<float>.Create(1 << 27, 16);
             sessions++;
             pool = shared;
         }

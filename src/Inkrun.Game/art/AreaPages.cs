@@ -1,0 +1,43 @@
+using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
+
+namespace Inkrun.Game.Art;
+
+/// <summary>
+/// Asks for the pages every run draws when the game scene starts, and keeps the pages of the areas the
+/// course is in on the GPU, and only those: when the course moves on
+/// to an area (its pieces are laid ahead of the runner, so there are some seconds before they show),
+/// that area's pages are asked for; the pages of every area other than the one being entered and the
+/// one being left are let go. Nothing happens in a run without a renderer.
+/// </summary>
+public sealed class AreaPages : Behaviour
+{
+    public PlatformGenerator? course;
+    public ArtLibrary? art;
+
+    private TextureRequests? requests;
+    private string? current, previous;
+    private bool started;
+
+    protected override void Start()
+    {
+        requests = scene.runtime.services.Get<TextureRequests>();
+        course ??= FindObjectOfType<PlatformGenerator>();
+        art ??= scene.runtime.services.Get<GameAssets>()?.art;
+        if (requests != null && art != null) requests.Prepare(art.PagesOf(ArtGroups.Play));
+    }
+
+    protected override void Update()
+    {
+        if (requests == null || course == null || art == null) return;
+        string? group = ArtGroups.OfArea(course.areaID);
+        if (started && ReferenceEquals(group, current)) return;
+        started = true;
+        if (group != null) requests.Prepare(art.PagesOf(group));
+        if (!ReferenceEquals(current, group)) previous = current;
+        current = group;
+        var areas = ArtGroups.AreaGroups;
+        for (int i = 0; i < areas.Count; i++)
+            if (areas[i] != current && areas[i] != previous) requests.Release(art.PagesOf(areas[i]));
+    }
+}
