@@ -200,6 +200,7 @@ public sealed partial class MainMenuScene
 
         var faces = assets.art.Frames(MenuArtNames.LevelFace);
         var lockSprite = kit.Sprite(MenuArtNames.Lock);
+        var plateSprite = kit.Sprite(MenuArtNames.LevelPlate);
         var locks = new UIImage?[Prefs.StoryAreaCount];
         var buttons = new UIButton?[Prefs.StoryAreaCount];
         for (int i = 0; i < Prefs.StoryAreaCount; i++)
@@ -210,6 +211,13 @@ public sealed partial class MainMenuScene
             button.disabledColor = Color.White;
             var lockImage = kit.Image("Lock", button.transform, lockSprite, Centre, Vector2.Zero);
             lockImage.color = new Color(0, 0, 0, LevelButtonController.LockedOpacity);
+            // The name plate sits over the lock, so a locked land still says which it is.
+            var plate = kit.Image("NamePlate", button.transform, plateSprite, new Vector2(0.5f, 0f),
+                new Vector2(0, MenuArt.PlateLift * MenuTuning.CanvasPerUnit));
+            plate.element!.pivot = Centre;
+            var name = kit.Text("AreaName", plate.transform, Areas.Name(levelAreas[i]), MenuTuning.labelSize - 4, TextAlignment.MiddleCenter, Centre,
+                new Vector2(0, 2), MenuKit.SizeOf(plateSprite));
+            name.wrap = false;
             levelButtons[i] = button;
             buttons[i] = button;
             locks[i] = lockImage;
@@ -500,7 +508,7 @@ public sealed partial class MainMenuScene
         clicker.click = kit.Sound(clicker.gameObject, SoundNames.Click, MenuTuning.clickVolume);
         settingsMenu.otherSounds = [.. settingsMenu.otherSounds, clicker.click];
         var boardButtons = new List<UIButton>();
-        foreach (var panel in new[] { highScores.leaderboard, highScores.wonScreen })
+        foreach (var panel in new[] { highScores.leaderboard, highScores.wonScreen, highScores.namePrompt })
             panel?.GetComponentsInChildren(boardButtons);
         foreach (var b in boardButtons) b.onClick += clicker.PlayClickSound;
     }
@@ -531,7 +539,9 @@ public sealed partial class MainMenuScene
         var keys = scene.CreateObject("EscapeBack").AddComponent<EscapeBack>();
         keys.bindings = keyBindings;
         var boardBack = highScores?.leaderboard?.transform.Find("BackButton")?.gameObject.GetComponent<UIButton>();
-        keys.panels = [highScores?.leaderboard, menu.itemDescription, menu.storeObjects, settingsMenu.settings, menu.chooseLevel, menu.chooseModeContainer];
-        keys.backButtons = [boardBack, descriptionBackButton, storeBackButton, settingsBackButton, levelBackButton, modeBackButton];
+        var nameCancel = highScores?.namePrompt?.transform.Find("CancelButton")?.gameObject.GetComponent<UIButton>();
+        keys.panels = [highScores?.namePrompt, highScores?.leaderboard, menu.itemDescription, menu.storeObjects, settingsMenu.settings, menu.chooseLevel,
+            menu.chooseModeContainer];
+        keys.backButtons = [nameCancel, boardBack, descriptionBackButton, storeBackButton, settingsBackButton, levelBackButton, modeBackButton];
     }
 }
