@@ -163,8 +163,22 @@ internal static class MenuArt
 
     // ------------------------------------------------------------------ title
 
-    private static void Title(Sketch sk)
+    private static void Title(Sketch sk) => DrawLogo(sk.Canvas, sk.Rng, sk.Ppu, -4.7f, 1.35f, 1f);
+
+    /// <summary>The logo's size in its own units (the title picture's bounds).</summary>
+    public const float LogoWidth = 9.4f, LogoHeight = 2.6f;
+
+    /// <summary>
+    /// The game's one logo: "INKRUN" in gold letters with a fat ink body, speed strokes and a swash.
+    /// Drawn centred on the origin of a picture whose top-left corner is (<paramref name="left"/>,
+    /// <paramref name="top"/>) in that picture's units, at <paramref name="scale"/> times its own size;
+    /// the title of the menus and the loading screen and the first card of the credits all draw it.
+    /// </summary>
+    public static void DrawLogo(Canvas canvas, ArtRandom rng, float ppu, float left, float top, float scale)
     {
+        float lp = ppu * scale, ll = left / scale, lt = top / scale;
+        var sk = new Sketch(canvas, rng, lp, ll, lt);
+        Sketch Layer(ulong seed) => new(canvas, new ArtRandom(seed), lp, ll, lt);
         const string name = "INKRUN";
         float cap = 1.55f;
         float w = Lettering.Width(name, cap);
@@ -178,10 +192,10 @@ internal static class MenuArt
         }
         // Letters: a thick ink body, a gold core, and a paper highlight offset to the upper left.
         var shadow = origin + new Vector2(0.07f, -0.07f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, shadow, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin, cap, Palette.Gold, Lettering.Weight * 1.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin + new Vector2(-0.03f, 0.04f), cap, Palette.GoldLight, Lettering.Weight * 0.45f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, shadow, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin, cap, Palette.Gold, Lettering.Weight * 1.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin + new Vector2(-0.03f, 0.04f), cap, Palette.GoldLight, Lettering.Weight * 0.45f, 0, 0.025f, 2.5f);
         // A swash under the word and a couple of ink spatters.
         sk.Stroke([new(origin.X - 0.1f, -0.85f), new(-0.5f, -1.0f), new(1.8f, -0.92f), new(origin.X + w + 0.2f, -0.72f)],
             0.075f, Palette.Ink, 1f, 0.15f, 0.5f);
@@ -190,9 +204,6 @@ internal static class MenuArt
         sk.Dot(origin.X + w + 0.66f, 1.08f, 0.045f);
         sk.Dot(origin.X + w + 0.3f, 1.16f, 0.03f);
     }
-
-    /// <summary>Another pen over the same picture with a fixed seed, so that layers drawn with it line up.</summary>
-    private static Sketch Layer(Sketch sk, float left, float top, ulong seed) => new(sk.Canvas, new ArtRandom(seed), sk.Ppu, left, top);
 
     // ------------------------------------------------------------------ cards and buttons
 
