@@ -17,6 +17,12 @@ public static class InterfaceTuning
     /// <summary>The paper plate under the score: a little larger than the panel, a little see-through.</summary>
     public static readonly Vector2 platePadding = new(10, 0), platePosition = new(-6, 6);
     public const float plateOpacity = 0.92f;
+    /// <summary>
+    /// The band along the top of the run screen that pickups keep out of (world units from the top of
+    /// the view to the highest pickup centre): the plate reaches 2.54 below the top (24 + 230 canvas
+    /// units), and a pickup's picture reaches 0.4 above its centre.
+    /// </summary>
+    public const float pickupBandDepth = 2.95f;
     /// <summary>The run's overlay sits under the death screen, which sits under the pause panel.</summary>
     public const int overlayOrder = 10, deathScreenOrder = 20;
     public static readonly Vector2 deathPanelSize = new(900, 760);
