@@ -243,10 +243,7 @@ public static class LeaderboardPanel
 
         public void Rule(Transform parent, string name, Vector2 anchor, Vector2 position, float width, bool faint)
         {
-            if (kit == null) return;
-            var sprite = kit.Sprite(faint ? MenuArtNames.RuleFaint : MenuArtNames.Rule);
-            var img = kit.Image(name, parent, sprite, anchor, position, new Vector2(width, MenuKit.SizeOf(sprite).Y));
-            img.element!.pivot = Centre;
+            kit?.Rule(name, parent, anchor, position, width, faint);
         }
 
         public UIButton Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size)

@@ -182,7 +182,7 @@ public sealed partial class MainMenuScene
         kit.Text("Caption", card.transform, caption, MenuTuning.buttonTextSize + 6, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0, 105), new Vector2(380, 70));
         kit.Text("Line", card.transform, line, MenuTuning.smallSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 35),
-            new Vector2(340, 80), MenuTuning.inkSoft);
+            new Vector2(376, 80), MenuTuning.inkSoft);
         kit.Entrance(card.gameObject, new Vector2(0, -70), mode * MenuTuning.entranceStagger);
         return card;
     }
@@ -195,6 +195,7 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Pick a land to replay", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0, -40), new Vector2(1400, 90));
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -124), 560);
         kit.Text("Hint", p, "Lands open up once you reach them in Story mode", MenuTuning.smallSize, TextAlignment.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1400, 50), MenuTuning.inkSoft);
 
@@ -258,6 +259,7 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Store", MenuTuning.headingSize + 8, TextAlignment.MiddleLeft, new Vector2(0f, 1f), new Vector2(80, -40),
             new Vector2(600, 100));
+        kit.Rule("HeadingRule", p, new Vector2(0f, 1f), new Vector2(185, -134), 230);
 
         // The wallet: a coin and "X" followed by the coins owned.
         var coin = assets.art.Frames(ArtNames.Coin);
@@ -348,6 +350,7 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Settings", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -60),
             new Vector2(800, 100));
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -160), 340);
 
         // Left: sound, window, tutorial and the platform's settings.
         float left = SettingsTuning.leftColumn;
