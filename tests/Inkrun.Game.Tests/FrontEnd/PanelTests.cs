@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Storage;
 using Inkrun.Engine.UI;
@@ -142,11 +141,7 @@ public sealed class PanelTests
         Frames(rt, 30);
         Assert.Equal(Areas.City, built.platformGenerator.areaID);
 
-        var p = built.player;
-        p.currentHealth = 1;
-        p.invulnerable = false;
-        var at = p.transform.position;
-        p.transform.position = new Vector3(at.X, built.killbox.transform.position.Y, at.Z);
+        GameSceneRuntime.EndRunInPit(rt, built);
         for (int i = 0; i < 600 && !built.gameManager.displayingDeath; i++) rt.Frame(Dt);
         Assert.True(built.gameManager.displayingDeath);
         Frames(rt, 2);

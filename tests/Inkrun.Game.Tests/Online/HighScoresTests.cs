@@ -101,14 +101,10 @@ public class HighScoresTests
     }
 
     [Fact]
-    public async Task A_high_score_without_a_name_shows_the_prompt_and_the_scores_follow_at_the_next_load()
+    public async Task A_high_score_without_a_name_shows_the_prompt_and_the_named_scores_go_and_show_at_once()
     {
         await using var board = await LiveBoard.StartAsync();
-        using var menu = new MenuHarness(board.Settings(), s =>
-        {
-            s.SetFloat(Prefs.HighScore, 321f);
-            s.SetFloat(Prefs.DailyHighScore, 300f);
-        }, board.Secrets);
+        using var menu = NamelessWithBestScores(board);
 
         var hs = menu.highScores;
         Assert.True(hs.namePrompt!.activeSelf);
@@ -151,19 +147,15 @@ public class HighScoresTests
     public async Task Cancel_and_Escape_close_the_prompt_and_lose_nothing_OK_takes_the_name()
     {
         await using var board = await LiveBoard.StartAsync();
-        using var menu = new MenuHarness(board.Settings(), s =>
-        {
-            s.SetFloat(Prefs.HighScore, 321f);
-            s.SetFloat(Prefs.DailyHighScore, 300f);
-        }, board.Secrets);
+        using var menu = NamelessWithBestScores(board);
         var hs = menu.highScores;
-        var cancel = hs.namePrompt!.transform.Find("CancelButton")!.gameObject.GetComponent<Engine.UI.UIButton>()!;
+        var cancel = PromptButton(hs, "CancelButton");
         menu.RunUntilTablesSettled();
 
         // Cancel: the prompt closes, the menu comes back, nothing is stored or sent, the scores wait.
         hs.usernameField!.text = "Half typed";
         cancel.Click();
-        Assert.False(hs.namePrompt.activeSelf);
+        Assert.False(hs.namePrompt!.activeSelf);
         Assert.True(menu.settingsButton.activeSelf && menu.titleImage.activeSelf && menu.buttonContainer.activeSelf);
         menu.Frames(30);
         Assert.False(menu.store.HasKey(Prefs.Username));
@@ -186,10 +178,10 @@ public class HighScoresTests
         // OK takes the name as Return does.
         menu.ReloadMenu();
         hs = menu.highScores;
-        var ok = hs.namePrompt!.transform.Find("OkButton")!.gameObject.GetComponent<Engine.UI.UIButton>()!;
+        var ok = PromptButton(hs, "OkButton");
         hs.usernameField!.text = "Okay then";
         ok.Click();
-        Assert.False(hs.namePrompt.activeSelf);
+        Assert.False(hs.namePrompt!.activeSelf);
         Assert.Equal("Okay_then", menu.store.GetString(Prefs.Username));
         menu.RunUntil(() => menu.Logged(Endless) && menu.Logged(Comp), "both uploads");
         Assert.Equal("Okay_then|321", await board.Read(board.codes.publicCode));
@@ -583,6 +575,16 @@ public class HighScoresTests
                             menu.Logged("Error downloading winner scores: HTTP 500"), "the failures");
         menu.AssertNoSecretsLogged();
     }
+
+    /// <summary>A player with an endless and a daily best score and no name yet: the menu asks for one.</summary>
+    private static MenuHarness NamelessWithBestScores(LiveBoard board) => new(board.Settings(), s =>
+    {
+        s.SetFloat(Prefs.HighScore, 321f);
+        s.SetFloat(Prefs.DailyHighScore, 300f);
+    }, board.Secrets);
+
+    private static Engine.UI.UIButton PromptButton(HighScores hs, string name) =>
+        hs.namePrompt!.transform.Find(name)!.gameObject.GetComponent<Engine.UI.UIButton>()!;
 
     private static void PressAndRelease(MenuHarness menu, Key key)
     {
