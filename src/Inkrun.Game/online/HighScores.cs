@@ -55,14 +55,14 @@ public sealed class HighScores : Behaviour
 
     // Display (any of these may be absent).
     public UIText? userBox;
-    /// <summary>The name prompt's card (the field, its question and its OK and Cancel buttons); the field alone when absent.</summary>
-    public GameObject? namePrompt;
     public UIText? scoreBox;
     public UIText? compUserBox;
     public UIText? compScoreBox;
     public UIText? timerText;
     public GameObject? leaderboard;
     public UIInputField? usernameField;
+    /// <summary>The name prompt's card (the field, its question and its OK and Cancel buttons); the field alone when absent.</summary>
+    public GameObject? namePrompt;
     public GameObject? settingsButton;
     public GameObject? titleImage;
     public GameObject? buttonContainer;

@@ -195,9 +195,9 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Pick a land to replay", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0, -40), new Vector2(1400, 90));
-        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -124), 560);
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -132), 560);
         kit.Text("Hint", p, "Lands open up once you reach them in Story mode", MenuTuning.smallSize, TextAlignment.MiddleCenter,
-            new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1400, 50), MenuTuning.inkSoft);
+            new Vector2(0.5f, 1f), new Vector2(0, -142), new Vector2(1400, 50), MenuTuning.inkSoft);
 
         var faces = assets.art.Frames(MenuArtNames.LevelFace);
         var lockSprite = kit.Sprite(MenuArtNames.Lock);
