@@ -40,4 +40,16 @@ public static class GameSceneRuntime
         if (level != 0) prefs.SetInt(Game.Prefs.LevelLoopID, level);
         return prefs;
     }
+
+    /// <summary>Drops the runner into the pit on its last heart and steps until the run has ended.</summary>
+    public static void EndRunInPit(GameRuntime rt, EndlessScene built)
+    {
+        var p = built.player;
+        p.currentHealth = 1;
+        p.invulnerable = false;
+        var at = p.transform.position;
+        p.transform.position = new System.Numerics.Vector3(at.X, built.killbox.transform.position.Y, at.Z);
+        for (int i = 0; i < 10 && !built.gameManager.playerIsDead; i++) rt.Frame(1f / 60f);
+        Xunit.Assert.True(built.gameManager.playerIsDead, "the pit took the last heart");
+    }
 }

@@ -26,7 +26,7 @@ public static class AchievementTuning
     public const float levelCardTop = -22f;
     public static readonly Vector2 xpFrameSize = new(600, 60), xpFillSize = new(560, 34);
     public const float xpFillInset = 20f;
-    public const float levelTextSize = 46f, xpTextSize = 30f, rewardTextSize = 36f;
+    public const float levelTextSize = 46f, xpTextSize = 30f, rewardTextSize = 36f, levelCaptionSize = 24f;
 
     /// <summary>The goal card to the right of the death panel.</summary>
     public static readonly Vector2 goalCardSize = new(470, 420);

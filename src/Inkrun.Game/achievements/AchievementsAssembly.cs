@@ -53,7 +53,11 @@ public sealed partial class EndlessScene
         var c = card.transform;
         var left = new Vector2(0, 0.5f);
 
-        levelText = kit.Text("Level", c, "Level 0", AchievementTuning.levelTextSize, TextAlignment.MiddleLeft, left, new Vector2(36, 2),
+        // The runner's experience level (not the area): a small caption over the figure says so.
+        var caption = kit.Text("LevelCaption", c, "EXPERIENCE", AchievementTuning.levelCaptionSize, TextAlignment.MiddleLeft, left, new Vector2(38, 34),
+            new Vector2(220, 30), MenuTuning.inkSoft);
+        caption.wrap = false;
+        levelText = kit.Text("Level", c, "Level 0", AchievementTuning.levelTextSize, TextAlignment.MiddleLeft, left, new Vector2(36, -10),
             new Vector2(220, 70));
         levelText.wrap = false;
 

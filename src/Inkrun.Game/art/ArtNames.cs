@@ -48,8 +48,6 @@ public static class ArtNames
     public const string UiXpFill = "ui/xp_fill";
     /// <summary>frames (15): the death-screen lines by index (0-3 pits, 4 saw ... 14 alien guts), not an animation.</summary>
     public const string UiDeathLine = "ui/deathline";
-    /// <summary>The title logo "Inkrun".</summary>
-    public const string UiLogo = "ui/logo";
 
     // runner: every frame has its pivot between the feet on the ground
     /// <summary>frames (8): the run cycle.</summary>

@@ -1,6 +1,7 @@
 using Inkrun.Engine;
 using Inkrun.Engine.Audio;
 using Inkrun.Engine.Physics;
+using Inkrun.Engine.UI;
 
 namespace Inkrun.Game;
 
@@ -39,6 +40,28 @@ public sealed class DeathMenu : Behaviour
 
     /// <summary>Respawning is shown on the death screen but not offered: this action does nothing.</summary>
     public void Respawn() { }
+}
+
+/// <summary>
+/// The death screen's "reached" line: the name of the area the run ended in. The text is set only when
+/// the area differs from the one shown (the names are fixed strings), never rebuilt per frame.
+/// </summary>
+public sealed class AreaReachedText : Behaviour
+{
+    public UIText? text;
+    public PlatformGenerator? thePlatformGenerator;
+    private int shownArea = -1;
+
+    protected override void Start() => thePlatformGenerator ??= FindObjectOfType<PlatformGenerator>();
+
+    protected override void Update()
+    {
+        if (text == null || thePlatformGenerator == null) return;
+        int area = thePlatformGenerator.areaID;
+        if (area == shownArea) return;
+        shownArea = area;
+        text.text = Areas.Name(area);
+    }
 }
 
 /// <summary>The animated picture on the death screen; bounces with a sound off the screen's edges.</summary>

@@ -336,6 +336,7 @@ public sealed partial class EndlessScene
         c.isTrigger = true;
         c.radius = 0.3f;
         go.AddComponent<PickupPoints>();
+        go.AddComponent<KeepBelowOverlay>().bandDepth = InterfaceTuning.pickupBandDepth;
         var magnet = go.AddComponent<CoinMovement>();
         magnet.playerDetectionDistance = T.playerDetectionDistance;
         magnet.coinMoveSpeed = T.coinMoveSpeed;
@@ -367,6 +368,7 @@ public sealed partial class EndlessScene
         life.picture = pic.GetComponent<SpriteRenderer>();
         life.pickupSound = heartAudio;
         life.moonPickupSound = heartAudio;
+        go.AddComponent<KeepBelowOverlay>().bandDepth = InterfaceTuning.pickupBandDepth;
         go.AddComponent<PlatformDestroyer>();
         return go;
     });

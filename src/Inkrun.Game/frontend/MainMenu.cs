@@ -212,16 +212,24 @@ public sealed class MainMenu : Behaviour
     /// <summary>
     /// Shows the too-poor indicator exactly when the wallet holds less than price <paramref name="i"/>,
     /// and with it makes the buy control unusable; the sold-out and already-owned marks are set here too.
+    /// The marks take the buy control's place: while one shows the control is hidden, and only one
+    /// mark shows at a time (sold out, then owned, then too poor).
     /// </summary>
     public void ShowTooPoor(int i)
     {
         bool poor = globalCoinCount < prices[i];
         if (tooPoor != null) tooPoor.color = new Color(1, 1, 1, poor ? 1f : 0f);
-        bool full = i == 0 && HeartsFull;
-        bool held = (i == 2 && scene.store.GetInt(Prefs.CoinMagnetActive) == 1) || (i == 3 && scene.store.GetInt(Prefs.BubbleBought) == 1);
+        bool full = (i == 0 && HeartsFull) || prices[i] > PriceCeiling;
+        bool held = !full && ((i == 2 && scene.store.GetInt(Prefs.CoinMagnetActive) == 1) || (i == 3 && scene.store.GetInt(Prefs.BubbleBought) == 1));
         soldOut?.SetActive(full);
-        alreadyOwned?.SetActive(held && !full);
-        if (buyButton != null) buyButton.interactable = !poor && !full && !held && prices[i] <= PriceCeiling;
+        alreadyOwned?.SetActive(held);
+        tooPoor?.gameObject.SetActive(!full && !held);
+        bool buyable = !poor && !full && !held;
+        if (buyButton != null)
+        {
+            buyButton.interactable = buyable;
+            buyButton.gameObject.SetActive(buyable);
+        }
     }
 
     /// <summary>Every heart icon of the run screen is already owned.</summary>

@@ -41,8 +41,20 @@ public static class MenuArtNames
     /// <summary>frames (10): level button faces by story area index, 0 Cave .. 9 Moon (2.6 x 1.8 units).</summary>
     public const string LevelFace = "menu/level";
 
-    /// <summary>The lock over a level button; drawn so that a black tint leaves a padlock-shaped window.</summary>
+    /// <summary>
+    /// The lock over a level button: a hatched veil over the scenery and a padlock, clear over the
+    /// name plate, so that a black tint darkens the picture but leaves the area's name readable.
+    /// </summary>
     public const string Lock = "menu/lock";
+
+    /// <summary>The paper plate along the foot of a level button that carries the area's name (2.3 x 0.42 units).</summary>
+    public const string LevelPlate = "menu/level_plate";
+
+    /// <summary>A hand-inked rule under a heading or between the rows of a table (8 x 0.16 units, drawn to any width).</summary>
+    public const string Rule = "menu/rule";
+
+    /// <summary>A paler rule for the lines of a table.</summary>
+    public const string RuleFaint = "menu/rule_faint";
 
     /// <summary>frames: the stages of the loading bar, empty to full.</summary>
     public const string LoadingBar = "menu/loadbar";
@@ -89,6 +101,8 @@ internal static class MenuArt
     public const float ButtonW = 3.6f, ButtonH = 1.1f;
     public const float RoundR = 0.6f;
     public const float LevelW = 2.6f, LevelH = 1.8f;
+    /// <summary>The name plate of a level button, and how far its centre sits above the button's foot.</summary>
+    public const float PlateW = 2.3f, PlateH = 0.42f, PlateLift = 0.35f;
 
     private static readonly Paint Card = Paint.Hex("#FBF7EC");
     private static readonly Paint CardShade = Paint.Hex("#E9E0CB");
@@ -128,6 +142,9 @@ internal static class MenuArt
 
         set.Frames(MenuArtNames.LevelFace, Prefs.StoryAreaCount, -LevelW / 2, -LevelH / 2, LevelW / 2, LevelH / 2, LevelFace);
         set.Add(MenuArtNames.Lock, -LevelW / 2, -LevelH / 2, LevelW / 2, LevelH / 2, LockCover);
+        set.Add(MenuArtNames.LevelPlate, -PlateW / 2, -PlateH / 2, PlateW / 2, PlateH / 2, LevelPlate);
+        set.Add(MenuArtNames.Rule, -4f, -0.08f, 4f, 0.08f, sk => Rule(sk, Palette.Ink, 0.7f, 0.045f));
+        set.Add(MenuArtNames.RuleFaint, -4f, -0.08f, 4f, 0.08f, sk => Rule(sk, Palette.Ink.Faded(0.45f), 0.55f, 0.025f));
 
         set.Frames(MenuArtNames.LoadingBar, MenuArtNames.LoadingBarStages, -4.2f, -0.5f, 4.2f, 0.5f,
             (sk, i) => LoadingBar(sk, i / (float)(MenuArtNames.LoadingBarStages - 1)));
@@ -146,8 +163,22 @@ internal static class MenuArt
 
     // ------------------------------------------------------------------ title
 
-    private static void Title(Sketch sk)
+    private static void Title(Sketch sk) => DrawLogo(sk.Canvas, sk.Rng, sk.Ppu, -4.7f, 1.35f, 1f);
+
+    /// <summary>The logo's size in its own units (the title picture's bounds).</summary>
+    public const float LogoWidth = 9.4f, LogoHeight = 2.6f;
+
+    /// <summary>
+    /// The game's one logo: "INKRUN" in gold letters with a fat ink body, speed strokes and a swash.
+    /// Drawn centred on the origin of a picture whose top-left corner is (<paramref name="left"/>,
+    /// <paramref name="top"/>) in that picture's units, at <paramref name="scale"/> times its own size;
+    /// the title of the menus and the loading screen and the first card of the credits all draw it.
+    /// </summary>
+    public static void DrawLogo(Canvas canvas, ArtRandom rng, float ppu, float left, float top, float scale)
     {
+        float lp = ppu * scale, ll = left / scale, lt = top / scale;
+        var sk = new Sketch(canvas, rng, lp, ll, lt);
+        Sketch Layer(ulong seed) => new(canvas, new ArtRandom(seed), lp, ll, lt);
         const string name = "INKRUN";
         float cap = 1.55f;
         float w = Lettering.Width(name, cap);
@@ -161,10 +192,10 @@ internal static class MenuArt
         }
         // Letters: a thick ink body, a gold core, and a paper highlight offset to the upper left.
         var shadow = origin + new Vector2(0.07f, -0.07f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, shadow, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin, cap, Palette.Gold, Lettering.Weight * 1.35f, 0, 0.025f, 2.5f);
-        Lettering.Draw(Layer(sk, -4.7f, 1.35f, 11), name, origin + new Vector2(-0.03f, 0.04f), cap, Palette.GoldLight, Lettering.Weight * 0.45f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, shadow, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin, cap, Palette.Ink, Lettering.Weight * 2.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin, cap, Palette.Gold, Lettering.Weight * 1.35f, 0, 0.025f, 2.5f);
+        Lettering.Draw(Layer(11), name, origin + new Vector2(-0.03f, 0.04f), cap, Palette.GoldLight, Lettering.Weight * 0.45f, 0, 0.025f, 2.5f);
         // A swash under the word and a couple of ink spatters.
         sk.Stroke([new(origin.X - 0.1f, -0.85f), new(-0.5f, -1.0f), new(1.8f, -0.92f), new(origin.X + w + 0.2f, -0.72f)],
             0.075f, Palette.Ink, 1f, 0.15f, 0.5f);
@@ -173,9 +204,6 @@ internal static class MenuArt
         sk.Dot(origin.X + w + 0.66f, 1.08f, 0.045f);
         sk.Dot(origin.X + w + 0.3f, 1.16f, 0.03f);
     }
-
-    /// <summary>Another pen over the same picture with a fixed seed, so that layers drawn with it line up.</summary>
-    private static Sketch Layer(Sketch sk, float left, float top, ulong seed) => new(sk.Canvas, new ArtRandom(seed), sk.Ppu, left, top);
 
     // ------------------------------------------------------------------ cards and buttons
 
@@ -419,11 +447,29 @@ internal static class MenuArt
         Scenery(sk, area, ground, clip);
         sk.Pop();
         if (clip != null) sk.Canvas.KeepInside(clip);
-        // Name plate along the bottom.
-        var plate = Shape.RoundRect(-hw + 0.12f, -hh + 0.1f, hw - 0.12f, -hh + 0.5f, 0.1f);
-        sk.Draw(plate, Card.WithAlpha(0.92f), 0.025f, 0.6f);
-        Lettering.Draw(sk, MenuArtNames.StoryAreaNames[area], new Vector2(0, -hh + 0.18f), 0.24f, Palette.Ink, Lettering.Weight * 1.1f, 0.5f);
+        // The name plate along the bottom is the button's own (its text comes from the level table).
         sk.Outline(frame, 0.045f);
+    }
+
+    private static void LevelPlate(Sketch sk)
+    {
+        float hw = PlateW / 2 - 0.03f, hh = PlateH / 2 - 0.03f;
+        var plate = Shape.RoundRect(-hw, -hh, hw, hh, 0.1f);
+        sk.Draw(plate, Card, 0.025f, 0.6f);
+        sk.Hatch(sk.Crescent(plate, new Vector2(-0.03f, 0.04f), 3f), 40, 0.05f, 0.01f, Palette.Ink, 0.3f);
+    }
+
+    /// <summary>A long, slightly wavy ink line with tapered ends.</summary>
+    private static void Rule(Sketch sk, Paint colour, float wobble, float width)
+    {
+        var line = new List<Vector2>();
+        const int n = 24;
+        for (int i = 0; i <= n; i++)
+        {
+            float t = i / (float)n;
+            line.Add(new Vector2(-3.92f + 7.84f * t, MathF.Sin(t * MathF.PI * 3f + 0.4f) * 0.018f));
+        }
+        sk.Stroke(line, width, colour, wobble, 0.04f, 0.06f, 0.95f);
     }
 
     private static (Paint sky, Paint ground) AreaColours(int area) => area switch
@@ -538,34 +584,27 @@ internal static class MenuArt
     }
 
     /// <summary>
-    /// The lock: an opaque card with a padlock-shaped window of low alpha. Tinted black by the level
-    /// buttons, it hides the face except for a padlock silhouette that lets the scenery glimmer through.
+    /// The lock: a veil of hatching over the scenery with a solid padlock in the middle, clear over the
+    /// name plate at the foot. Tinted black by the level buttons it dims the picture, and the name
+    /// plate above it still says which area waits there.
     /// </summary>
     private static void LockCover(Sketch sk)
     {
         float hw = LevelW / 2 - 0.04f, hh = LevelH / 2 - 0.04f;
         var card = Shape.RoundRect(-hw, -hh, hw, hh, 0.17f);
-        var body = Shape.RoundRect(-0.32f, -0.45f, 0.32f, 0.1f, 0.07f);
+        var veil = sk.Fill(card, Palette.Ink, 0.5f, 0.5f);
+        if (veil != null) sk.Hatch(veil, 45, 0.09f, 0.016f, Palette.Ink, 0.5f);
+        var body = Shape.RoundRect(-0.3f, -0.1f, 0.3f, 0.36f, 0.07f);
         var shackle = new List<Vector2>();
         for (int i = 0; i <= 16; i++)
         {
             float a = i * MathF.PI / 16;
-            shackle.Add(new Vector2(MathF.Cos(a) * 0.22f, 0.1f + MathF.Sin(a) * 0.3f));
+            shackle.Add(new Vector2(MathF.Cos(a) * 0.19f, 0.36f + MathF.Sin(a) * 0.22f));
         }
-        sk.Fill(card, Palette.Ink, 1f, 0.5f);
-        sk.Cut(body);
-        sk.Canvas.Erase(ShackleMask(sk, shackle));
-        sk.Fill(body, Palette.Ink, 0.55f, 0f);
-        sk.Fill(Shape.Circle(0, -0.17f, 0.07f), Palette.Ink, 1f, 0f);
-        sk.Stroke(shackle, 0.09f, Palette.Ink, 0.4f, 0, 0, 0.55f);
-    }
-
-    private static Mask? ShackleMask(Sketch sk, List<Vector2> shackle)
-    {
-        var tmp = new Canvas(sk.Canvas.Width, sk.Canvas.Height);
-        var t = new Sketch(tmp, sk.Rng.Fork(), sk.Ppu, -LevelW / 2, LevelH / 2);
-        t.Stroke(shackle, 0.09f, Palette.Ink, 0.4f);
-        return tmp.AlphaMask();
+        sk.Stroke(shackle, 0.09f, Palette.Ink, 0.4f);
+        sk.Fill(body, Palette.Ink, 1f, 0.4f);
+        sk.Cut(Shape.Circle(0, 0.16f, 0.06f));
+        sk.Cut(Shape.Rect(-0.025f, 0.0f, 0.025f, 0.14f));
     }
 
     // ------------------------------------------------------------------ loading screen

@@ -33,11 +33,11 @@ public sealed class HighScores : Behaviour
 {
     public const string RetrievingUsers = "Retrieving Users...";
     public const string RetrievingScores = "Retrieving Scores...";
-    public const int MaxUsernameLength = BoardNames.MaxLength;
 
-    private const int EndlessNameRule = 42;
-    private const int CompNameRule = 26;
-    private const int ScoreRule = 10;
+    /// <summary>What an empty table says in its name column (its score column stays empty).</summary>
+    public const string NoScores = "No scores yet";
+    public const string NoScoresToday = "No scores yet today";
+    public const int MaxUsernameLength = BoardNames.MaxLength;
 
     // Service settings, copied from the settings service once the board is known.
     public string webURL = "";
@@ -61,6 +61,8 @@ public sealed class HighScores : Behaviour
     public UIText? timerText;
     public GameObject? leaderboard;
     public UIInputField? usernameField;
+    /// <summary>The name prompt's card (the field, its question and its OK and Cancel buttons); the field alone when absent.</summary>
+    public GameObject? namePrompt;
     public GameObject? settingsButton;
     public GameObject? titleImage;
     public GameObject? buttonContainer;
@@ -98,6 +100,9 @@ public sealed class HighScores : Behaviour
     /// </summary>
     public int maxBoardEntries = 10_000;
 
+    /// <summary>The most rows a table shows (the lists keep every entry read); the panel rules this many.</summary>
+    public int tableRows = int.MaxValue;
+
     /// <summary>Real seconds a request waits for a board that this process is still starting.</summary>
     public float boardStartWaitSeconds = 30f;
 
@@ -110,6 +115,7 @@ public sealed class HighScores : Behaviour
     private int winnerDeletions;
 
     private Action<string>? endEditHandler;
+    private bool boardWasOpen, promptWasOpen;
 
     // Lifecycle ---------------------------------------------------------------------------------------
 
@@ -207,6 +213,9 @@ public sealed class HighScores : Behaviour
     {
         everythingButWonScreen?.SetActive(true);
         wonScreen?.SetActive(false);
+        if (boardWasOpen) leaderboard?.SetActive(true);
+        if (promptWasOpen) promptObject?.SetActive(true);
+        boardWasOpen = promptWasOpen = false;
     }
 
     public void DownloadHighScores()
@@ -246,17 +255,36 @@ public sealed class HighScores : Behaviour
         settingsButton?.SetActive(false);
         titleImage?.SetActive(false);
         buttonContainer?.SetActive(false);
-        usernameField?.gameObject.SetActive(true);
+        leaderboard?.SetActive(false);
+        promptObject?.SetActive(true);
+    }
+
+    private GameObject? promptObject => namePrompt ?? usernameField?.gameObject;
+
+    /// <summary>
+    /// The prompt's Cancel (and Escape): the prompt closes and nothing is stored or sent; the best
+    /// score stays, so the prompt comes back with the next main menu load.
+    /// </summary>
+    public void CancelName()
+    {
+        if (promptObject is not { activeInHierarchy: true } prompt) return;
+        if (usernameField != null) usernameField.text = "";
+        prompt.SetActive(false);
+        settingsButton?.SetActive(true);
+        titleImage?.SetActive(true);
+        buttonContainer?.SetActive(true);
     }
 
     /// <summary>
-    /// Takes the name typed in the field: filtered, cut to 22 characters and with "_" for every space,
-    /// it becomes the stored "username". A name the boards refuse (only spaces, invisible formatting
-    /// characters, "|") is not taken: the prompt stays. The scores go with the next main menu load.
+    /// Takes the name typed in the field (the prompt's OK, Return): filtered, cut to 22 characters and
+    /// with "_" for every space, it becomes the stored "username". A name the boards refuse (only
+    /// spaces, invisible formatting characters, "|") is not taken: the prompt stays. The best scores
+    /// go to the boards at once and both tables are fetched again after them, so the new name shows
+    /// without another visit to the menu.
     /// </summary>
     public void SubmitName()
     {
-        if (usernameField == null) return;
+        if (usernameField == null || promptObject is not { activeInHierarchy: true }) return;
         string typed = usernameField.text;
         if (string.IsNullOrEmpty(typed)) return;
         if (BoardNames.Problem(Truncate(typed, MaxUsernameLength)) is string refused)
@@ -270,16 +298,37 @@ public sealed class HighScores : Behaviour
         usernameField.text = filtered;
 
         usernameFieldActive = false;
-        usernameField.gameObject.SetActive(false);
+        promptObject!.SetActive(false);
 
-        scene.store.SetString(Prefs.Username, Truncate(filtered, MaxUsernameLength).Replace(" ", "_", StringComparison.Ordinal));
+        string username = Truncate(filtered, MaxUsernameLength).Replace(" ", "_", StringComparison.Ordinal);
+        scene.store.SetString(Prefs.Username, username);
 
         settingsButton?.SetActive(true);
         titleImage?.SetActive(true);
         buttonContainer?.SetActive(true);
+        if (isActiveAndEnabled) StartCoroutine(SendScoresThenRefresh(username));
     }
 
-    private void OnUsernameEndEdit(string _) => SubmitName();
+    // Escape ends the field's editing too; in the prompt it means Cancel, never OK.
+    private void OnUsernameEndEdit(string _)
+    {
+        if (Input.GetKeyDown(Key.Escape)) CancelName();
+        else SubmitName();
+    }
+
+    /// <summary>The stored best scores under the new name, then both tables fetched again.</summary>
+    private IEnumerator SendScoresThenRefresh(string username)
+    {
+        var store = scene.store;
+        if (store.HasKey(Prefs.HighScore)) yield return UploadNewHighscore(username, (int)store.GetFloat(Prefs.HighScore));
+        if (store.HasKey(Prefs.DailyHighScore))
+        {
+            float daily = store.GetFloat(Prefs.DailyHighScore);
+            if (daily != 0) yield return UploadNewCompHighscore(username, (int)daily);
+        }
+        DownloadHighScores();
+        DownloadCompHighScores();
+    }
 
     /// <summary>
     /// The first min(length, <paramref name="maxLength"/>) characters, counted as a reader sees them (an
@@ -369,21 +418,32 @@ public sealed class HighScores : Behaviour
 
     /// <summary>Fills the endless list and table from a board answer (<paramref name="cut"/>: only its start was read).</summary>
     public void FormatHighscores(string textStream, bool cut = false) =>
-        highscoresList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), userBox, scoreBox, EndlessNameRule);
+        highscoresList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), userBox, scoreBox, NoScores, tableRows);
 
     /// <summary>Fills the competition list and table from a board answer (<paramref name="cut"/>: only its start was read).</summary>
     public void FormatCompHighscores(string textStream, bool cut = false) =>
-        compScoreList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), compUserBox, compScoreBox, CompNameRule);
+        compScoreList = FormatBoard(ParseBoard(textStream, maxBoardEntries, cut), compUserBox, compScoreBox, NoScoresToday, tableRows);
 
-    private static Highscore[] FormatBoard(Highscore[] list, UIText? users, UIText? scores, int nameRule)
+    /// <summary>
+    /// One line per entry: the rank, ") " and the name in the name column, the score in the score
+    /// column (the panel rules the lines in ink). An empty board says so in the name column.
+    /// </summary>
+    private static Highscore[] FormatBoard(Highscore[] list, UIText? users, UIText? scores, string empty, int rows)
     {
         if (users == null) return list;
-        var names = new StringBuilder(list.Length * (nameRule + 16));
-        var numbers = new StringBuilder(list.Length * (ScoreRule + 14));
-        for (int i = 0; i < list.Length; i++)
+        if (list.Length == 0)
         {
-            names.Append(Decimal(i + 1)).Append(") ").Append(list[i].username).Append('\n').Append('-', nameRule).Append('\n');
-            numbers.Append(Decimal(list[i].score)).Append('\n').Append('-', ScoreRule).Append('\n');
+            users.text = empty;
+            if (scores != null) scores.text = "";
+            return list;
+        }
+        int shown = Math.Min(list.Length, Math.Max(rows, 1));
+        var names = new StringBuilder(shown * 32);
+        var numbers = new StringBuilder(shown * 12);
+        for (int i = 0; i < shown; i++)
+        {
+            names.Append(Decimal(i + 1)).Append(") ").Append(list[i].username).Append('\n');
+            numbers.Append(Decimal(list[i].score)).Append('\n');
         }
         users.text = names.ToString();
         if (scores != null) scores.text = numbers.ToString();
@@ -519,6 +579,11 @@ public sealed class HighScores : Behaviour
         string username = scene.store.GetString(Prefs.Username, "");
         StartCoroutine(DeleteFromWinners(username));
         everythingButWonScreen?.SetActive(false);
+        // One panel at a time: the boards and the name prompt step aside for the announcement.
+        boardWasOpen |= leaderboard != null && leaderboard.activeSelf;
+        promptWasOpen |= promptObject != null && promptObject.activeSelf;
+        leaderboard?.SetActive(false);
+        promptObject?.SetActive(false);
         wonScreen?.SetActive(true);
         var store = scene.store;
         store.SetInt(Prefs.CoinCount, store.GetInt(Prefs.CoinCount) + winnerReward);

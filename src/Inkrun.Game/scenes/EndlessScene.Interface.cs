@@ -17,9 +17,15 @@ public static class InterfaceTuning
     /// <summary>The paper plate under the score: a little larger than the panel, a little see-through.</summary>
     public static readonly Vector2 platePadding = new(10, 0), platePosition = new(-6, 6);
     public const float plateOpacity = 0.92f;
+    /// <summary>
+    /// The band along the top of the run screen that pickups keep out of (world units from the top of
+    /// the view to the highest pickup centre): the plate reaches 2.54 below the top (24 + 230 canvas
+    /// units), and a pickup's picture reaches 0.4 above its centre.
+    /// </summary>
+    public const float pickupBandDepth = 2.95f;
     /// <summary>The run's overlay sits under the death screen, which sits under the pause panel.</summary>
     public const int overlayOrder = 10, deathScreenOrder = 20;
-    public static readonly Vector2 deathPanelSize = new(900, 700);
+    public static readonly Vector2 deathPanelSize = new(900, 760);
     public const float deathFigureSize = 60f, deathSmallSize = 32f;
     /// <summary>
     /// The bubble button sits under the pause button, inside the corner where a press never jumps
@@ -56,7 +62,7 @@ public sealed partial class EndlessScene
     public UICanvas deathCanvas = null!;
     public DeathMenu deathMenu = null!;
     public UIImage deathMessage = null!;
-    public UIText deathScoreText = null!, deathCoinText = null!, deathExtraLivesText = null!, deathLivesNeededText = null!;
+    public UIText deathScoreText = null!, deathCoinText = null!, deathExtraLivesText = null!, deathLivesNeededText = null!, deathAreaText = null!;
     public UIButton restartButton = null!, quitButton = null!;
 
     private void BuildInterface()
@@ -157,15 +163,19 @@ public sealed partial class EndlessScene
         achievements.deathMessageSprites = assets.art.Frames(ArtNames.UiDeathLine);
 
         var labelBox = new Vector2(360, 70);
-        kit.Text("ScoreCaption", panel, "SCORE", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 110), labelBox, MenuTuning.inkSoft);
-        deathScoreText = kit.Text("DeathScore", panel, "0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 110), labelBox);
-        kit.Text("CoinCaption", panel, "COINS", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 30), labelBox, MenuTuning.inkSoft);
-        deathCoinText = kit.Text("DeathCoins", panel, "X 0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 30), labelBox);
-        kit.Text("LivesCaption", panel, "EXTRA LIVES", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -40), labelBox, MenuTuning.inkSoft);
-        deathExtraLivesText = kit.Text("DeathExtraLives", panel, "X 0", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -40), labelBox);
-        kit.Text("NeededCaption", panel, "LIVES TO RESPAWN", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -90), labelBox, MenuTuning.inkSoft);
-        deathLivesNeededText = kit.Text("DeathLivesNeeded", panel, "X 1", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -90), labelBox);
-        foreach (var t in new[] { deathScoreText, deathCoinText, deathExtraLivesText, deathLivesNeededText }) t.wrap = false;
+        kit.Text("ScoreCaption", panel, "SCORE", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 130), labelBox, MenuTuning.inkSoft);
+        deathScoreText = kit.Text("DeathScore", panel, "0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 130), labelBox);
+        kit.Text("CoinCaption", panel, "COINS", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, 55), labelBox, MenuTuning.inkSoft);
+        deathCoinText = kit.Text("DeathCoins", panel, "X 0", InterfaceTuning.deathFigureSize, TextAlignment.MiddleLeft, centre, new Vector2(200, 55), labelBox);
+        kit.Text("LivesCaption", panel, "EXTRA LIVES", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -10), labelBox, MenuTuning.inkSoft);
+        deathExtraLivesText = kit.Text("DeathExtraLives", panel, "X 0", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -10), labelBox);
+        kit.Text("NeededCaption", panel, "LIVES TO RESPAWN", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -55), labelBox, MenuTuning.inkSoft);
+        deathLivesNeededText = kit.Text("DeathLivesNeeded", panel, "X 1", InterfaceTuning.deathSmallSize, TextAlignment.MiddleLeft, centre, new Vector2(200, -55), labelBox);
+        kit.Text("ReachedCaption", panel, "REACHED", InterfaceTuning.deathSmallSize, TextAlignment.MiddleRight, centre, new Vector2(-200, -100), labelBox, MenuTuning.inkSoft);
+        deathAreaText = kit.Text("DeathArea", panel, Areas.Name(Areas.Park), InterfaceTuning.deathSmallSize + 4, TextAlignment.MiddleLeft, centre,
+            new Vector2(200, -100), labelBox);
+        foreach (var t in new[] { deathScoreText, deathCoinText, deathExtraLivesText, deathLivesNeededText, deathAreaText }) t.wrap = false;
+        root.gameObject.AddComponent<AreaReachedText>().text = deathAreaText;
 
         deathMenu = root.gameObject.AddComponent<DeathMenu>();
         deathMenu.mainMenuLevel = InkrunGame.MainMenu;

@@ -46,6 +46,7 @@ public sealed partial class EndlessScene
         var p = card.transform;
         kit.Text("Heading", p, "Paused", MenuTuning.headingSize + 8, TextAlignment.MiddleCenter, new Vector2(0.5f, 1), new Vector2(0, -60),
             new Vector2(700, 100));
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1), new Vector2(0, -166), 300);
         resumeButton = kit.Button("Resume", p, "Resume", centre, new Vector2(0, 180));
         pauseRestartButton = kit.Button("Restart", p, "Restart", centre, new Vector2(0, 40));
         pauseQuitButton = kit.Button("MainMenu", p, "Main menu", centre, new Vector2(0, -100));

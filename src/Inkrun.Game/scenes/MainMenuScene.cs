@@ -182,7 +182,7 @@ public sealed partial class MainMenuScene
         kit.Text("Caption", card.transform, caption, MenuTuning.buttonTextSize + 6, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0, 105), new Vector2(380, 70));
         kit.Text("Line", card.transform, line, MenuTuning.smallSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0, 35),
-            new Vector2(340, 80), MenuTuning.inkSoft);
+            new Vector2(376, 80), MenuTuning.inkSoft);
         kit.Entrance(card.gameObject, new Vector2(0, -70), mode * MenuTuning.entranceStagger);
         return card;
     }
@@ -195,11 +195,13 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Pick a land to replay", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0, -40), new Vector2(1400, 90));
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -132), 560);
         kit.Text("Hint", p, "Lands open up once you reach them in Story mode", MenuTuning.smallSize, TextAlignment.MiddleCenter,
-            new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1400, 50), MenuTuning.inkSoft);
+            new Vector2(0.5f, 1f), new Vector2(0, -142), new Vector2(1400, 50), MenuTuning.inkSoft);
 
         var faces = assets.art.Frames(MenuArtNames.LevelFace);
         var lockSprite = kit.Sprite(MenuArtNames.Lock);
+        var plateSprite = kit.Sprite(MenuArtNames.LevelPlate);
         var locks = new UIImage?[Prefs.StoryAreaCount];
         var buttons = new UIButton?[Prefs.StoryAreaCount];
         for (int i = 0; i < Prefs.StoryAreaCount; i++)
@@ -210,6 +212,13 @@ public sealed partial class MainMenuScene
             button.disabledColor = Color.White;
             var lockImage = kit.Image("Lock", button.transform, lockSprite, Centre, Vector2.Zero);
             lockImage.color = new Color(0, 0, 0, LevelButtonController.LockedOpacity);
+            // The name plate sits over the lock, so a locked land still says which it is.
+            var plate = kit.Image("NamePlate", button.transform, plateSprite, new Vector2(0.5f, 0f),
+                new Vector2(0, MenuArt.PlateLift * MenuTuning.CanvasPerUnit));
+            plate.element!.pivot = Centre;
+            var name = kit.Text("AreaName", plate.transform, Areas.Name(levelAreas[i]), MenuTuning.labelSize - 4, TextAlignment.MiddleCenter, Centre,
+                new Vector2(0, 2), MenuKit.SizeOf(plateSprite));
+            name.wrap = false;
             levelButtons[i] = button;
             buttons[i] = button;
             locks[i] = lockImage;
@@ -250,6 +259,7 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Store", MenuTuning.headingSize + 8, TextAlignment.MiddleLeft, new Vector2(0f, 1f), new Vector2(80, -40),
             new Vector2(600, 100));
+        kit.Rule("HeadingRule", p, new Vector2(0f, 1f), new Vector2(185, -134), 230);
 
         // The wallet: a coin and "X" followed by the coins owned.
         var coin = assets.art.Frames(ArtNames.Coin);
@@ -340,6 +350,7 @@ public sealed partial class MainMenuScene
         var p = panel.transform;
         kit.Text("Heading", p, "Settings", MenuTuning.headingSize, TextAlignment.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0, -60),
             new Vector2(800, 100));
+        kit.Rule("HeadingRule", p, new Vector2(0.5f, 1f), new Vector2(0, -160), 340);
 
         // Left: sound, window, tutorial and the platform's settings.
         float left = SettingsTuning.leftColumn;
@@ -500,7 +511,7 @@ public sealed partial class MainMenuScene
         clicker.click = kit.Sound(clicker.gameObject, SoundNames.Click, MenuTuning.clickVolume);
         settingsMenu.otherSounds = [.. settingsMenu.otherSounds, clicker.click];
         var boardButtons = new List<UIButton>();
-        foreach (var panel in new[] { highScores.leaderboard, highScores.wonScreen })
+        foreach (var panel in new[] { highScores.leaderboard, highScores.wonScreen, highScores.namePrompt })
             panel?.GetComponentsInChildren(boardButtons);
         foreach (var b in boardButtons) b.onClick += clicker.PlayClickSound;
     }
@@ -531,7 +542,9 @@ public sealed partial class MainMenuScene
         var keys = scene.CreateObject("EscapeBack").AddComponent<EscapeBack>();
         keys.bindings = keyBindings;
         var boardBack = highScores?.leaderboard?.transform.Find("BackButton")?.gameObject.GetComponent<UIButton>();
-        keys.panels = [highScores?.leaderboard, menu.itemDescription, menu.storeObjects, settingsMenu.settings, menu.chooseLevel, menu.chooseModeContainer];
-        keys.backButtons = [boardBack, descriptionBackButton, storeBackButton, settingsBackButton, levelBackButton, modeBackButton];
+        var nameCancel = highScores?.namePrompt?.transform.Find("CancelButton")?.gameObject.GetComponent<UIButton>();
+        keys.panels = [highScores?.namePrompt, highScores?.leaderboard, menu.itemDescription, menu.storeObjects, settingsMenu.settings, menu.chooseLevel,
+            menu.chooseModeContainer];
+        keys.backButtons = [nameCancel, boardBack, descriptionBackButton, storeBackButton, settingsBackButton, levelBackButton, modeBackButton];
     }
 }

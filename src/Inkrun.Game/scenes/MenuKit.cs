@@ -138,6 +138,15 @@ internal sealed class MenuKit
         return t;
     }
 
+    /// <summary>A hand-inked rule <paramref name="width"/> long centred on <paramref name="position"/>: under a heading, or faint between the rows of a table.</summary>
+    public UIImage Rule(string name, Transform parent, Vector2 anchor, Vector2 position, float width, bool faint = false)
+    {
+        var sprite = Sprite(faint ? MenuArtNames.RuleFaint : MenuArtNames.Rule);
+        var img = Image(name, parent, sprite, anchor, position, new Vector2(width, SizeOf(sprite).Y));
+        img.element!.pivot = new Vector2(0.5f, 0.5f);
+        return img;
+    }
+
     /// <summary>A wide paper button with a caption; its picture shows its state.</summary>
     public UIButton Button(string name, Transform parent, string caption, Vector2 anchor, Vector2 position, Vector2? size = null)
     {

@@ -10,7 +10,7 @@ public static class EndingArtNames
     /// <summary>Credit cards "ending/credit/0" on, pivot at the centre, <see cref="CardWidth"/> by <see cref="CardHeight"/>.</summary>
     public const string Credit = "ending/credit";
 
-    public const float CardWidth = 7.4f, CardHeight = 1.05f, TitleHeight = 1.6f;
+    public const float CardWidth = 7.4f, CardHeight = 1.05f, TitleHeight = 2.2f;
     public const float NoteWidth = 6.6f, NoteHeight = 2.3f;
 
     public static readonly string[] NoteLines =
@@ -69,11 +69,18 @@ internal static class EndingArt
         float hw = EndingArtNames.CardWidth * 0.5f, hh = EndingArtNames.CardHeightOf(index) * 0.5f;
         var card = Shape.RoundRect(-hw, -hh, hw, hh, 0.18f);
         bool title = index == 0;
-        sk.Draw(card, title ? Palette.GoldLight : Palette.Paper, 0.034f);
-        if (!title) sk.Stroke(-hw + 0.25f, -hh + 0.18f, hw - 0.25f, -hh + 0.18f, 0.012f, Palette.PaperShade.Darker(0.2f), 0.5f);
+        sk.Draw(card, Palette.Paper, 0.034f);
+        if (title)
+        {
+            // The first card carries the game's logo, the same one as the menus'.
+            float scale = MathF.Min((EndingArtNames.CardWidth - 0.5f) / MenuArt.LogoWidth, (EndingArtNames.TitleHeight - 0.2f) / MenuArt.LogoHeight);
+            MenuArt.DrawLogo(sk.Canvas, sk.Rng, sk.Ppu, -hw - 0.1f, hh + 0.1f, scale);
+            return;
+        }
+        sk.Stroke(-hw + 0.25f, -hh + 0.18f, hw - 0.25f, -hh + 0.18f, 0.012f, Palette.PaperShade.Darker(0.2f), 0.5f);
         // As large as fits the card, up to the usual size.
-        float cap = MathF.Min(title ? 0.8f : 0.32f, (EndingArtNames.CardWidth - 0.6f) / Lettering.Width(EndingArtNames.Credits[index], 1f));
+        float cap = MathF.Min(0.32f, (EndingArtNames.CardWidth - 0.6f) / Lettering.Width(EndingArtNames.Credits[index], 1f));
         Lettering.Draw(sk, EndingArtNames.Credits[index], new Vector2(0, -cap * 0.5f), cap, Palette.Ink,
-            Lettering.Weight * (title ? 1.3f : 1f), 0.5f, 0.03f, 2f, new ArtRandom((ulong)(70 + index)));
+            Lettering.Weight, 0.5f, 0.03f, 2f, new ArtRandom((ulong)(70 + index)));
     }
 }

@@ -6,8 +6,6 @@ namespace Inkrun.Game.Tests.Online;
 [Collection(LogCapture.Name)]
 public class HighScoresFormatTests
 {
-    private static readonly string Rule42 = new('-', 42), Rule26 = new('-', 26), Rule10 = new('-', 10);
-
     public static TheoryData<string, string[]> Boards => new()
     {
         { "", [] },
@@ -41,18 +39,21 @@ public class HighScoresFormatTests
         var hs = menu.highScores;
 
         hs.FormatHighscores("Ann|30\nBob|20\nCarl|ten\nDee|5");
-        Assert.Equal($"1) Ann\n{Rule42}\n2) Bob\n{Rule42}\n", hs.userBox!.text);
-        Assert.Equal($"30\n{Rule10}\n20\n{Rule10}\n", hs.scoreBox!.text);
+        Assert.Equal("1) Ann\n2) Bob\n", hs.userBox!.text);
+        Assert.Equal("30\n20\n", hs.scoreBox!.text);
         Assert.Equal([new Highscore("Ann", 30), new Highscore("Bob", 20)], hs.highscoresList);
 
         hs.FormatCompHighscores("Eve|9\nbroken");
-        Assert.Equal($"1) Eve\n{Rule26}\n", hs.compUserBox!.text);
-        Assert.Equal($"9\n{Rule10}\n", hs.compScoreBox!.text);
+        Assert.Equal("1) Eve\n", hs.compUserBox!.text);
+        Assert.Equal("9\n", hs.compScoreBox!.text);
 
-        // An empty answer empties the tables.
+        // An empty answer says so in the name column and leaves the score column empty.
         hs.FormatHighscores("");
-        Assert.Equal("", hs.userBox.text);
+        Assert.Equal(HighScores.NoScores, hs.userBox.text);
         Assert.Equal("", hs.scoreBox.text);
+        hs.FormatCompHighscores("\n\n");
+        Assert.Equal(HighScores.NoScoresToday, hs.compUserBox.text);
+        Assert.Equal("", hs.compScoreBox.text);
         Assert.Empty(hs.highscoresList);
     }
 

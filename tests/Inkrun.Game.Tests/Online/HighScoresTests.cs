@@ -94,24 +94,20 @@ public class HighScoresTests
         using var menu = new MenuHarness(board.Settings(), null, board.Secrets);
 
         menu.RunUntilTablesSettled();
-        Assert.False(menu.highScores.usernameField!.gameObject.activeSelf);
+        Assert.False(menu.highScores.namePrompt!.activeSelf);
         Assert.True(menu.buttonContainer.activeSelf);
         Assert.Equal(0, menu.Count("uploaded"));
         Assert.Equal("", await board.Read(board.codes.publicCode));
     }
 
     [Fact]
-    public async Task A_high_score_without_a_name_shows_the_prompt_and_the_scores_follow_at_the_next_load()
+    public async Task A_high_score_without_a_name_shows_the_prompt_and_the_named_scores_go_and_show_at_once()
     {
         await using var board = await LiveBoard.StartAsync();
-        using var menu = new MenuHarness(board.Settings(), s =>
-        {
-            s.SetFloat(Prefs.HighScore, 321f);
-            s.SetFloat(Prefs.DailyHighScore, 300f);
-        }, board.Secrets);
+        using var menu = NamelessWithBestScores(board);
 
         var hs = menu.highScores;
-        Assert.True(hs.usernameField!.gameObject.activeSelf);
+        Assert.True(hs.namePrompt!.activeSelf);
         Assert.False(menu.settingsButton.activeSelf);
         Assert.False(menu.titleImage.activeSelf);
         Assert.False(menu.buttonContainer.activeSelf);
@@ -120,30 +116,75 @@ public class HighScoresTests
 
         // Releasing Return with an empty field does nothing: the prompt stays.
         PressAndRelease(menu, Key.Return);
-        Assert.True(hs.usernameField.gameObject.activeSelf);
+        Assert.True(hs.namePrompt.activeSelf);
         Assert.False(menu.store.HasKey(Prefs.Username));
 
         const string typed = "the quick brown fox jumps high";
-        hs.usernameField.text = typed;
+        hs.usernameField!.text = typed;
         PressAndRelease(menu, Key.KeypadEnter);
 
         string filtered = new Censor().CensorText(typed);
         Assert.Equal(filtered, hs.usernameField.text);
         Assert.Equal("the_quick_brown_fox_ju", menu.store.GetString(Prefs.Username));
         Assert.False(hs.usernameFieldActive);
-        Assert.False(hs.usernameField.gameObject.activeSelf);
+        Assert.False(hs.namePrompt.activeSelf);
         Assert.True(menu.settingsButton.activeSelf && menu.titleImage.activeSelf && menu.buttonContainer.activeSelf);
 
-        // Nothing is sent at the moment of naming...
+        // The scores go at once under the new name, and both tables are fetched again after them, so
+        // the name shows without another visit to the menu.
+        menu.RunUntil(() => hs.userBox!.text == "1) the_quick_brown_fox_ju\n" && hs.compUserBox!.text == "1) the_quick_brown_fox_ju\n",
+            "both tables with the new name");
+        Assert.Equal(1, menu.Count(Endless));
+        Assert.Equal(1, menu.Count(Comp));
+        Assert.Equal("321\n", hs.scoreBox!.text);
+        Assert.Equal("300\n", hs.compScoreBox!.text);
+        Assert.Equal("the_quick_brown_fox_ju|321", await board.Read(board.codes.publicCode));
+        Assert.Equal("the_quick_brown_fox_ju|300", await board.Read(board.codes.publicCodeComp));
+        Assert.False(menu.store.HasKey(Prefs.DailyHighScore));
+    }
+
+    [Fact]
+    public async Task Cancel_and_Escape_close_the_prompt_and_lose_nothing_OK_takes_the_name()
+    {
+        await using var board = await LiveBoard.StartAsync();
+        using var menu = NamelessWithBestScores(board);
+        var hs = menu.highScores;
+        var cancel = PromptButton(hs, "CancelButton");
+        menu.RunUntilTablesSettled();
+
+        // Cancel: the prompt closes, the menu comes back, nothing is stored or sent, the scores wait.
+        hs.usernameField!.text = "Half typed";
+        cancel.Click();
+        Assert.False(hs.namePrompt!.activeSelf);
+        Assert.True(menu.settingsButton.activeSelf && menu.titleImage.activeSelf && menu.buttonContainer.activeSelf);
         menu.Frames(30);
+        Assert.False(menu.store.HasKey(Prefs.Username));
+        Assert.Equal(321f, menu.store.GetFloat(Prefs.HighScore));
+        Assert.Equal(300f, menu.store.GetFloat(Prefs.DailyHighScore));
         Assert.Equal(0, menu.Count("uploaded"));
         Assert.Equal("", await board.Read(board.codes.publicCode));
 
-        // ...but with the next main menu load.
+        // The next load asks again; Escape while typing is Cancel too, never OK.
         menu.ReloadMenu();
+        hs = menu.highScores;
+        Assert.True(hs.namePrompt!.activeSelf);
+        menu.Frames(2);
+        hs.usernameField!.ActivateInputField();
+        hs.usernameField.text = "Escaped";
+        PressAndRelease(menu, Key.Escape);
+        Assert.False(hs.namePrompt!.activeSelf);
+        Assert.False(menu.store.HasKey(Prefs.Username));
+
+        // OK takes the name as Return does.
+        menu.ReloadMenu();
+        hs = menu.highScores;
+        var ok = PromptButton(hs, "OkButton");
+        hs.usernameField!.text = "Okay then";
+        ok.Click();
+        Assert.False(hs.namePrompt!.activeSelf);
+        Assert.Equal("Okay_then", menu.store.GetString(Prefs.Username));
         menu.RunUntil(() => menu.Logged(Endless) && menu.Logged(Comp), "both uploads");
-        Assert.Equal("the_quick_brown_fox_ju|321", await board.Read(board.codes.publicCode));
-        Assert.Equal("the_quick_brown_fox_ju|300", await board.Read(board.codes.publicCodeComp));
+        Assert.Equal("Okay_then|321", await board.Read(board.codes.publicCode));
     }
 
     [Fact]
@@ -158,7 +199,7 @@ public class HighScoresTests
         field.DeactivateInputField();
 
         Assert.Equal(new Censor().CensorText("  spaced  out ").Replace(" ", "_"), menu.store.GetString(Prefs.Username));
-        Assert.False(field.gameObject.activeSelf);
+        Assert.False(menu.highScores.namePrompt!.activeSelf);
     }
 
     [Theory]
@@ -178,7 +219,7 @@ public class HighScoresTests
         hs.SubmitName();
 
         Assert.False(menu.store.HasKey(Prefs.Username));
-        Assert.True(hs.usernameField.gameObject.activeSelf);
+        Assert.True(hs.namePrompt!.activeSelf);
         Assert.True(hs.usernameFieldActive);
         Assert.Contains(menu.Lines, l => l.Contains("Name not taken: bad name", StringComparison.Ordinal));
     }
@@ -215,6 +256,9 @@ public class HighScoresTests
         Assert.Equal(new Highscore("runner0", 10_000_000), hs.highscoresList[0]);
         Assert.Equal(new Highscore("runner499", 10_000_000 - 499), hs.highscoresList[^1]);
         Assert.StartsWith("1) runner0\n", hs.userBox!.text, StringComparison.Ordinal);
+        // The table shows as many rows as the panel rules; the list keeps every entry.
+        Assert.EndsWith($"\n{LeaderboardTuning.tableRows}) runner{LeaderboardTuning.tableRows - 1}\n", hs.userBox.text, StringComparison.Ordinal);
+        Assert.Equal(LeaderboardTuning.tableRows, hs.userBox.text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Equal(500, hs.compScoreList.Length);
         Assert.Equal(0, menu.Count("Error downloading"));
     }
@@ -264,7 +308,7 @@ public class HighScoresTests
     }
 
     [Fact]
-    public async Task The_tables_show_the_boards_in_rank_order_with_their_separators()
+    public async Task The_tables_show_the_boards_in_rank_order_one_line_each()
     {
         await using var board = await LiveBoard.StartAsync();
         await board.Add(board.codes.privateCode, "Ann", 300);
@@ -277,11 +321,11 @@ public class HighScoresTests
         Assert.Equal(HighScores.RetrievingScores, hs.compScoreBox!.text);
         menu.RunUntilTablesSettled();
 
-        string rule42 = new('-', 42), rule26 = new('-', 26), rule10 = new('-', 10);
-        Assert.Equal($"1) Bob\n{rule42}\n2) Ann\n{rule42}\n", hs.userBox.text);
-        Assert.Equal($"500\n{rule10}\n300\n{rule10}\n", hs.scoreBox!.text);
-        Assert.Equal($"1) Cy\n{rule26}\n", hs.compUserBox!.text);
-        Assert.Equal($"42\n{rule10}\n", hs.compScoreBox.text);
+        // One line per entry; the panel rules the lines in ink.
+        Assert.Equal("1) Bob\n2) Ann\n", hs.userBox.text);
+        Assert.Equal("500\n300\n", hs.scoreBox!.text);
+        Assert.Equal("1) Cy\n", hs.compUserBox!.text);
+        Assert.Equal("42\n", hs.compScoreBox.text);
         Assert.Equal([new Highscore("Bob", 500), new Highscore("Ann", 300)], hs.highscoresList);
         Assert.Equal([new Highscore("Cy", 42)], hs.compScoreList);
 
@@ -531,6 +575,16 @@ public class HighScoresTests
                             menu.Logged("Error downloading winner scores: HTTP 500"), "the failures");
         menu.AssertNoSecretsLogged();
     }
+
+    /// <summary>A player with an endless and a daily best score and no name yet: the menu asks for one.</summary>
+    private static MenuHarness NamelessWithBestScores(LiveBoard board) => new(board.Settings(), s =>
+    {
+        s.SetFloat(Prefs.HighScore, 321f);
+        s.SetFloat(Prefs.DailyHighScore, 300f);
+    }, board.Secrets);
+
+    private static Engine.UI.UIButton PromptButton(HighScores hs, string name) =>
+        hs.namePrompt!.transform.Find(name)!.gameObject.GetComponent<Engine.UI.UIButton>()!;
 
     private static void PressAndRelease(MenuHarness menu, Key key)
     {

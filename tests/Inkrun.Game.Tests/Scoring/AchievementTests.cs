@@ -1,4 +1,3 @@
-using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Storage;
@@ -46,13 +45,7 @@ public sealed class AchievementTests
         /// <summary>Ends the run with this score and these coins and waits for the death screen's first frame.</summary>
         public void Die(float score, float coins)
         {
-            var p = built.player;
-            p.currentHealth = 1;
-            p.invulnerable = false;
-            var at = p.transform.position;
-            p.transform.position = new Vector3(at.X, built.killbox.transform.position.Y, at.Z);
-            for (int i = 0; i < 10 && !built.gameManager.playerIsDead; i++) rt.Frame(Dt);
-            Assert.True(built.gameManager.playerIsDead, "the pit took the last heart");
+            GameSceneRuntime.EndRunInPit(rt, built);
             // The score has stopped; the figures of this run are set while the death screen is still to come.
             built.scoreManager.scoreCount = score;
             built.scoreManager.coinCount = coins;

@@ -4,7 +4,7 @@ namespace Inkrun.Game.Art;
 
 /// <summary>
 /// The in-run interface: hearts, the x2 badge, the pause button, stretchable panels and buttons, the
-/// experience bar, the death-screen lines and the title logo. Pivots are at the centre except for the
+/// experience bar and the death-screen lines (the logo is the menus' title picture). Pivots are at the centre except for the
 /// 9-slice pictures, whose pivot is the bottom-left corner.
 /// </summary>
 internal static class UiArt
@@ -54,7 +54,6 @@ internal static class UiArt
             float w = Lettering.Width(DeathLines[i], 0.42f) / 2f + 0.3f;
             set.Add(ArtNames.UiDeathLine + "/" + i, -w, -0.45f, w, 0.45f, sk => DeathLine(sk, DeathLines[k], k));
         }
-        set.Add(ArtNames.UiLogo, -4.3f, -1.5f, 4.3f, 1.6f, Logo);
     }
 
     private static void HeartIcon(Sketch sk, bool full)
@@ -156,41 +155,5 @@ internal static class UiArt
             line.Add(new Vector2(-w / 2 + w * t, -0.28f + MathF.Sin(t * MathF.PI * 5 + index) * 0.025f));
         }
         sk.Stroke(line, 0.035f, index >= 4 ? Palette.Danger : Palette.Ink.Faded(0.3f), 0.6f, 0.05f, 0.3f, 0.9f);
-    }
-
-    /// <summary>"Inkrun" in fat letters: ink outline, paper inside, an orange scarf swooping under, ink splats.</summary>
-    private static void Logo(Sketch sk)
-    {
-        const string text = "Inkrun";
-        float cap = 1.55f;
-        var origin = new Vector2(0.05f, -0.55f);
-        // scarf swoosh behind the letters
-        var swoosh = new List<Vector2>();
-        for (int i = 0; i <= 30; i++)
-        {
-            float t = i / 30f;
-            swoosh.Add(new Vector2(-4.0f + 8.0f * t, -0.85f + MathF.Sin(t * MathF.PI * 2.2f + 0.5f) * 0.18f - t * 0.1f));
-        }
-        var sm = sk.Draw(Shape.Ribbon(swoosh, u => 0.16f * (1 - MathF.Pow(MathF.Abs(u - 0.45f) * 2, 3) * 0.6f)), Palette.Scarf, 0.035f);
-        sk.Hatch(sm, 100, 0.09f, 0.03f, Palette.ScarfDark, 0.8f);
-        for (int f = -1; f <= 1; f++)
-        {
-            var end = swoosh[^1];
-            sk.Stroke([end + new Vector2(0, f * 0.06f), end + new Vector2(0.22f, f * 0.09f)], 0.03f, null, 0.4f, 0f, 0.5f);
-        }
-        ulong seed = sk.Rng.NextULong();
-        float heavy = 0.36f, light = 0.19f;
-        Lettering.Draw(sk, text, origin + new Vector2(0.07f, -0.07f), cap, Palette.Ink.WithAlpha(0.25f), heavy, 0.5f, 0.05f, 5f, new ArtRandom(seed));
-        Lettering.Draw(sk, text, origin, cap, Palette.Ink, heavy, 0.5f, 0.05f, 5f, new ArtRandom(seed));
-        Lettering.Draw(sk, text, origin, cap, Palette.Paper, light, 0.5f, 0.05f, 5f, new ArtRandom(seed));
-        // a few ink splats
-        var rng = sk.Rng;
-        foreach (var p in new[] { new Vector2(-3.9f, 1.1f), new Vector2(3.8f, 1.2f), new Vector2(3.5f, -1.2f) })
-        {
-            sk.Fill(Shape.Blob(p, 0.12f, 0.1f, rng, 0.3f, 6), Palette.Ink, 0.9f, 1f);
-            for (int k = 0; k < 4; k++)
-                sk.Dot(p.X + rng.Jitter(0.3f), p.Y + rng.Jitter(0.25f), rng.Range(0.015f, 0.04f), Palette.Ink, 0.9f);
-        }
-        Effects.Twinkle(sk, new Vector2(2.9f, 1.25f), 0.2f, Palette.Gold, 0.025f);
     }
 }
