@@ -24,9 +24,10 @@ public static class WindowHost
 
     /// <summary>
     /// Null when a window can be opened here; otherwise why not, in one line. On Linux the X server of
-    /// DISPLAY is connected to (and let go at once), so that a display that is set but gone is found
-    /// before the window library starts (which does not survive failing to reach it). The check is a
-    /// plain socket connection, safe beside a window library already running in the process.
+    /// DISPLAY is first connected to with a plain socket (and let go at once), then opened and closed
+    /// through the X library itself, so that a display that is set but gone, or one that takes the
+    /// socket but refuses the client, is found before the window library starts (which does not
+    /// survive failing to open it).
     /// </summary>
     public static string? DisplayProblem()
     {
@@ -38,7 +39,34 @@ public static class WindowHost
                 ? "no display to open a window on (DISPLAY is not set)"
                 : null;
         }
-        return XServerAnswers(display) == false ? $"cannot open the display '{display}'" : null;
+        if (XServerAnswers(display) == false) return $"cannot open the display '{display}'";
+        return XLibraryOpens() == false ? $"the display '{display}' refused the connection" : null;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplayFn(IntPtr name);
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate int XCloseDisplayFn(IntPtr display);
+
+    /// <summary>
+    /// Whether the X library opens DISPLAY (as the window library will); null when there is no X
+    /// library to ask (the window library is then left to try).
+    /// </summary>
+    internal static bool? XLibraryOpens()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib)) return null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close))
+        {
+            return null;
+        }
+        var openDisplay = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(open);
+        var closeDisplay = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(close);
+        IntPtr display = openDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero) return false;
+        closeDisplay(display);
+        return true;
     }
 
     /// <summary>

@@ -112,17 +112,56 @@ public sealed class StartupFaultTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_display_that_is_set_but_cannot_be_opened_ends_in_one_line_and_exit_code_2_before_anything_is_built()
+    [Theory]
+    [InlineData(false)] // nothing listens on the display
+    [InlineData(true)]  // a server takes the connection and hangs up at once
+    public void A_display_that_is_set_but_cannot_be_opened_ends_in_one_line_and_exit_code_2_before_anything_is_built(bool answersAndHangsUp)
     {
         string data = Path.Combine(dir, "display");
+        int number = 40000 + Random.Shared.Next(20000);
+        using var server = answersAndHangsUp ? HangUpServer.Listen(number) : null;
         var r = GameProcess.Run(GameProcess.GameDll, ["--hidden", "--frames", "5", "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = ":98765", ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(2, r.exit);
         Assert.Single(r.ErrorLines);
         Assert.StartsWith("Inkrun: ", r.ErrorLines[0]);
         Assert.Contains("display", r.ErrorLines[0]);
         Assert.False(Directory.Exists(data), "nothing is built or stored for a run that cannot have its window");
+    }
+
+    /// <summary>An X display that takes every connection and closes it unanswered (on an abstract socket, so no file is left).</summary>
+    private sealed class HangUpServer : IDisposable
+    {
+        private readonly System.Net.Sockets.Socket listener;
+        private readonly Thread thread;
+
+        private HangUpServer(System.Net.Sockets.Socket listener)
+        {
+            this.listener = listener;
+            thread = new Thread(() =>
+            {
+                try
+                {
+                    while (true) listener.Accept().Dispose();
+                }
+                catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public static HangUpServer Listen(int display)
+        {
+            var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + display));
+            s.Listen(16);
+            return new HangUpServer(s);
+        }
+
+        public void Dispose()
+        {
+            listener.Dispose();
+            thread.Join(TimeSpan.FromSeconds(2));
+        }
     }
 
     [SkippableFact]
