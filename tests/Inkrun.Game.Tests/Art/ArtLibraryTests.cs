@@ -278,7 +278,7 @@ public class ArtCacheTests
         {
             var first = ArtLibrary.Build(seed: 4, cacheDirectory: dir);
             foreach (string name in first.Names) Assert.Contains(first.Get(name).Texture, first.PagesOf(ArtGroups.Of(name)));
-            Assert.Contains(first.Get(ArtNames.UiLogo).Texture, first.PagesOf(ArtGroups.Front));
+            Assert.Contains(first.Get(ArtNames.UiPanel).Texture, first.PagesOf(ArtGroups.Front));
             Assert.Contains(first.Get(ArtNames.RunnerRun + "/0").Texture, first.PagesOf(ArtGroups.Play));
             Assert.Contains(first.Frames("desert/slidedust")[0].Texture, first.PagesOf(ArtGroups.Play)); // drawn in every area
             Assert.Contains(first.Frames(ArtNames.CaveBatIdle)[0].Texture, first.PagesOf(ArtGroups.Play)); // the Mine's too
