@@ -30,7 +30,7 @@ public static class Program
             return ExitCodes.Ok;
         }
         // A window run finds out here, before anything is built, whether it can have a window at all.
-        if (!options.headless && options.artSheet == null && options.soundSheet == null && WindowHost.DisplayProblem() is string noWindow)
+        if (!options.headless && options.artSheet == null && options.soundSheet == null && WindowHost.DisplayProblem(openIt: true) is string noWindow)
         {
             Console.Error.WriteLine($"Inkrun: {noWindow} (set DISPLAY, run under xvfb-run, or use --headless)");
             return ExitCodes.Usage;

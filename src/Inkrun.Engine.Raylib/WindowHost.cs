@@ -24,12 +24,14 @@ public static class WindowHost
 
     /// <summary>
     /// Null when a window can be opened here; otherwise why not, in one line. On Linux the X server of
-    /// DISPLAY is first connected to with a plain socket (and let go at once), then opened and closed
-    /// through the X library itself, so that a display that is set but gone, or one that takes the
-    /// socket but refuses the client, is found before the window library starts (which does not
-    /// survive failing to open it).
+    /// DISPLAY is connected to with a plain socket (and let go at once), so that a display that is set
+    /// but gone is found before the window library starts (which does not survive failing to reach
+    /// it); the socket check is safe beside a window library already running in the process. With
+    /// <paramref name="openIt"/> (only before any window library has started in the process) the
+    /// display is also opened and closed through the X library itself, which finds a server that takes
+    /// the socket but refuses the client.
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem(bool openIt = false)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -40,7 +42,7 @@ public static class WindowHost
                 : null;
         }
         if (XServerAnswers(display) == false) return $"cannot open the display '{display}'";
-        return XLibraryOpens() == false ? $"the display '{display}' refused the connection" : null;
+        return openIt && XLibraryOpens() == false ? $"the display '{display}' refused the connection" : null;
     }
 
     [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]

@@ -27,7 +27,8 @@ public sealed class SkyWindowTests
             if (area == 1) args.AddRange(["--mode", "Endless"]);
             else args.AddRange(["--mode", "level", "--level", area.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             // A process of its own per run: a window library opened and closed many times in one process is not what players do.
-            Assert.Equal(0, RunGame(args));
+            var (exit, errors) = RunGame(args);
+            Assert.True(exit == 0, $"area {area}: the game ended with {exit}: {errors}");
             double bare = BarePaperShare(shot);
             Assert.True(bare < 0.08, $"area {area}: {bare:P0} of the sky band is bare paper");
         }
@@ -37,7 +38,7 @@ public sealed class SkyWindowTests
         }
     }
 
-    private static int RunGame(List<string> args)
+    private static (int exit, string errors) RunGame(List<string> args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
@@ -45,9 +46,9 @@ public sealed class SkyWindowTests
         using var p = System.Diagnostics.Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); return -1; }
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); return (-1, "no end within five minutes"); }
         p.WaitForExit();
-        return p.ExitCode;
+        return (p.ExitCode, errors.Result.Trim());
     }
 
     /// <summary>The share of pixels of the paper's own colour in the top third, between the score plate and the buttons.</summary>
