@@ -288,7 +288,14 @@ public sealed class PhysicsWorld : SceneSystem
             if (!active) continue;
             if (!body.Enabled)
             {
-                body.Enabled = true;
+                if (body.World == null)
+                {
+                    // Parked with no fixtures (see Park): back in the world, which then holds proxies
+                    // for what its colliders add below.
+                    body.Enabled = true;
+                    world.Add(body);
+                }
+                else body.Enabled = true;
                 needFlush = true;
             }
             var t = rb.transform;
@@ -349,7 +356,11 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < awakeColliders.Count; i++)
         {
             var c = awakeColliders[i];
-            if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount) c.awake = false;
+            if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount)
+            {
+                c.awake = false;
+                if (c.ownBody != null) Park(c.ownBody);
+            }
             else awakeColliders[kept++] = c;
         }
         awakeColliders.RemoveRange(kept, awakeColliders.Count - kept);
@@ -357,11 +368,40 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
-            if (rb.Idle()) rb.awake = false;
+            if (rb.Idle())
+            {
+                rb.awake = false;
+                // Only an empty body is parked: fixtures could not be taken off it while it is out.
+                if (rb.body != null && rb.body.FixtureList.Count == 0) Park(rb.body);
+            }
             else awakeBodies[kept++] = rb;
         }
         awakeBodies.RemoveRange(kept, awakeBodies.Count - kept);
         SortByIndex(awakeBodies);
+    }
+
+    /// <summary>
+    /// Takes a switched-off body out of the library's world, so that its step walks only the bodies in
+    /// use (a scene's pools hold far more switched-off bodies than live ones). A parked body keeps its
+    /// fixtures, velocities and mass; it comes back with <see cref="Unpark"/> before anything needs it
+    /// in the world.
+    /// </summary>
+    private void Park(Aether.Dynamics.Body body)
+    {
+        if (body.World == world && !body.Enabled) world.Remove(body);
+    }
+
+    /// <summary>
+    /// Brings a parked body back into the world, still switched off. The library makes proxies for the
+    /// fixtures of every body it takes in, so the body is taken in switched on and switched off again
+    /// (nothing it touched then has begun touching, so no contact is reported).
+    /// </summary>
+    internal void Unpark(Aether.Dynamics.Body body)
+    {
+        if (body.World != null) return;
+        body.Enabled = true;
+        world.Add(body);
+        body.Enabled = false;
     }
 
     // The awake lists are nearly always in order already (things woken since are appended): sorted
@@ -504,7 +544,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            if (c.ownBody == null || c.ownBody.World == null)
+            if (c.ownBody == null)
             {
                 var p = c.transform.position;
                 c.ownBody = world.CreateBody(new AVector2(p.X, p.Y), c.transform.rotation * (MathF.PI / 180f), Aether.Dynamics.BodyType.Static);
@@ -512,6 +552,7 @@ public sealed class PhysicsWorld : SceneSystem
             }
             target = c.ownBody;
         }
+        Unpark(target);
 
         if (c.fixtureBody != target)
         {
@@ -541,7 +582,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Takes the collider out of the simulation, keeping its fixtures for the way back.</summary>
-    private static void Detach(Collider2D c)
+    private void Detach(Collider2D c)
     {
         var body = c.fixtureBody;
         if (body != null)
@@ -566,7 +607,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// scale), and only a shape made of other pieces gets new fixtures, the old ones becoming the
     /// alternative.
     /// </summary>
-    private static void Reshape(Collider2D c, in ShapeKey key)
+    private void Reshape(Collider2D c, in ShapeKey key)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
@@ -590,7 +631,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Takes the collider out and forgets its fixtures (it is going away or changes body).</summary>
-    private static void DropFixtures(Collider2D c)
+    private void DropFixtures(Collider2D c)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
@@ -600,10 +641,11 @@ public sealed class PhysicsWorld : SceneSystem
         c.altCount = 0;
     }
 
-    private static void RemoveFixturesFromBody(Collider2D c)
+    private void RemoveFixturesFromBody(Collider2D c)
     {
         var body = c.fixtureBody;
         if (body == null) return;
+        Unpark(body);
         if (body.World != null)
         {
             for (int i = 0; i < c.fixtureCount; i++)
