@@ -118,6 +118,9 @@ public sealed class PhysicsWorld : SceneSystem
     public int awakeRigidbodyCount => awakeBodies.Count;
     public int awakeColliderCount => awakeColliders.Count;
 
+    /// <summary>Bodies the simulation holds now: switched-off ones lie parked outside it.</summary>
+    public int simulatedBodyCount => world.BodyList.Count;
+
     /// <summary>Contacts currently touching, counted per pair of colliders.</summary>
     public int touchingPairs => pairs.Count;
 
