@@ -362,7 +362,12 @@ public sealed class PhysicsWorld : SceneSystem
             if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount)
             {
                 c.awake = false;
-                if (c.ownBody != null) Park(c.ownBody);
+                if (c.ownBody != null)
+                {
+                    // The fixtures wait on the collider; they hang on the body again when it comes back.
+                    if (c.fixtureBody == c.ownBody) RemoveFixturesFromBody(c);
+                    Park(c.ownBody);
+                }
             }
             else awakeColliders[kept++] = c;
         }
@@ -374,8 +379,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (rb.Idle())
             {
                 rb.awake = false;
-                // Only an empty body is parked: fixtures could not be taken off it while it is out.
-                if (rb.body != null && rb.body.FixtureList.Count == 0) Park(rb.body);
+                if (rb.body != null) Park(rb.body);
             }
             else awakeBodies[kept++] = rb;
         }
@@ -385,19 +389,19 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>
     /// Takes a switched-off body out of the library's world, so that its step walks only the bodies in
-    /// use (a scene's pools hold far more switched-off bodies than live ones). A parked body keeps its
-    /// fixtures, velocities and mass; it comes back with <see cref="Unpark"/> before anything needs it
-    /// in the world.
+    /// use (a scene's pools hold far more switched-off bodies than live ones). Only an empty body is
+    /// parked (a body out of the world cannot give its fixtures back); it keeps its velocities and mass
+    /// and comes back with <see cref="Unpark"/> before anything needs it in the world.
     /// </summary>
     private void Park(Aether.Dynamics.Body body)
     {
-        if (body.World == world && !body.Enabled) world.Remove(body);
+        if (body.World == world && !body.Enabled && body.FixtureList.Count == 0) world.Remove(body);
     }
 
     /// <summary>
     /// Brings a parked body back into the world, still switched off. The library makes proxies for the
-    /// fixtures of every body it takes in, so the body is taken in switched on and switched off again
-    /// (nothing it touched then has begun touching, so no contact is reported).
+    /// fixtures of every body it takes in, switched on or not, so the body is taken in switched on and
+    /// switched off again (it is empty: nothing is made or found).
     /// </summary>
     internal void Unpark(Aether.Dynamics.Body body)
     {
