@@ -40,7 +40,9 @@ public static class LayerMask
 /// Steady steps allocate nothing. The step looks only at the bodies and colliders that are awake: those
 /// on active objects, and those that were switched on or off, pushed or changed since the last step;
 /// pooled objects lying inactive cost nothing. They are looked at in the order they were registered
-/// (as rearranged by removals), the same order as if every one were walked.
+/// (as rearranged by removals), the same order as if every one were walked. Bodies that sleep switched
+/// off are parked outside the library's world (empty: their colliders keep the fixtures), so that its
+/// solver walks only the bodies in use.
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
