@@ -40,7 +40,9 @@ public static class LayerMask
 /// Steady steps allocate nothing. The step looks only at the bodies and colliders that are awake: those
 /// on active objects, and those that were switched on or off, pushed or changed since the last step;
 /// pooled objects lying inactive cost nothing. They are looked at in the order they were registered
-/// (as rearranged by removals), the same order as if every one were walked.
+/// (as rearranged by removals), the same order as if every one were walked. Bodies that sleep switched
+/// off are parked outside the library's world (empty: their colliders keep the fixtures), so that its
+/// solver walks only the bodies in use.
 /// </summary>
 public sealed class PhysicsWorld : SceneSystem
 {
@@ -117,6 +119,9 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Bodies and colliders the last step looked at (the rest were asleep and unchanged).</summary>
     public int awakeRigidbodyCount => awakeBodies.Count;
     public int awakeColliderCount => awakeColliders.Count;
+
+    /// <summary>Bodies the simulation holds now: switched-off ones lie parked outside it.</summary>
+    public int simulatedBodyCount => world.BodyList.Count;
 
     /// <summary>Contacts currently touching, counted per pair of colliders.</summary>
     public int touchingPairs => pairs.Count;
@@ -288,7 +293,14 @@ public sealed class PhysicsWorld : SceneSystem
             if (!active) continue;
             if (!body.Enabled)
             {
-                body.Enabled = true;
+                if (body.World == null)
+                {
+                    // Parked with no fixtures (see Park): back in the world, which then holds proxies
+                    // for what its colliders add below.
+                    body.Enabled = true;
+                    world.Add(body);
+                }
+                else body.Enabled = true;
                 needFlush = true;
             }
             var t = rb.transform;
@@ -349,7 +361,16 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < awakeColliders.Count; i++)
         {
             var c = awakeColliders[i];
-            if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount) c.awake = false;
+            if (!c.isActiveAndEnabled && !c.attached && c.toggleCount == c.syncedToggleCount)
+            {
+                c.awake = false;
+                if (c.ownBody != null)
+                {
+                    // The fixtures wait on the collider; they hang on the body again when it comes back.
+                    if (c.fixtureBody == c.ownBody) RemoveFixturesFromBody(c);
+                    Park(c.ownBody);
+                }
+            }
             else awakeColliders[kept++] = c;
         }
         awakeColliders.RemoveRange(kept, awakeColliders.Count - kept);
@@ -357,11 +378,39 @@ public sealed class PhysicsWorld : SceneSystem
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
-            if (rb.Idle()) rb.awake = false;
+            if (rb.Idle())
+            {
+                rb.awake = false;
+                if (rb.body != null) Park(rb.body);
+            }
             else awakeBodies[kept++] = rb;
         }
         awakeBodies.RemoveRange(kept, awakeBodies.Count - kept);
         SortByIndex(awakeBodies);
+    }
+
+    /// <summary>
+    /// Takes a switched-off body out of the library's world, so that its step walks only the bodies in
+    /// use (a scene's pools hold far more switched-off bodies than live ones). Only an empty body is
+    /// parked (a body out of the world cannot give its fixtures back); it keeps its velocities and mass
+    /// and comes back with <see cref="Unpark"/> before anything needs it in the world.
+    /// </summary>
+    private void Park(Aether.Dynamics.Body body)
+    {
+        if (body.World == world && !body.Enabled && body.FixtureList.Count == 0) world.Remove(body);
+    }
+
+    /// <summary>
+    /// Brings a parked body back into the world, still switched off. The library makes proxies for the
+    /// fixtures of every body it takes in, switched on or not, so the body is taken in switched on and
+    /// switched off again (it is empty: nothing is made or found).
+    /// </summary>
+    internal void Unpark(Aether.Dynamics.Body body)
+    {
+        if (body.World != null) return;
+        body.Enabled = true;
+        world.Add(body);
+        body.Enabled = false;
     }
 
     // The awake lists are nearly always in order already (things woken since are appended): sorted
@@ -504,7 +553,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            if (c.ownBody == null || c.ownBody.World == null)
+            if (c.ownBody == null)
             {
                 var p = c.transform.position;
                 c.ownBody = world.CreateBody(new AVector2(p.X, p.Y), c.transform.rotation * (MathF.PI / 180f), Aether.Dynamics.BodyType.Static);
@@ -512,6 +561,7 @@ public sealed class PhysicsWorld : SceneSystem
             }
             target = c.ownBody;
         }
+        Unpark(target);
 
         if (c.fixtureBody != target)
         {
@@ -541,7 +591,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Takes the collider out of the simulation, keeping its fixtures for the way back.</summary>
-    private static void Detach(Collider2D c)
+    private void Detach(Collider2D c)
     {
         var body = c.fixtureBody;
         if (body != null)
@@ -566,7 +616,7 @@ public sealed class PhysicsWorld : SceneSystem
     /// scale), and only a shape made of other pieces gets new fixtures, the old ones becoming the
     /// alternative.
     /// </summary>
-    private static void Reshape(Collider2D c, in ShapeKey key)
+    private void Reshape(Collider2D c, in ShapeKey key)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
@@ -590,7 +640,7 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Takes the collider out and forgets its fixtures (it is going away or changes body).</summary>
-    private static void DropFixtures(Collider2D c)
+    private void DropFixtures(Collider2D c)
     {
         Detach(c);
         RemoveFixturesFromBody(c);
@@ -600,10 +650,11 @@ public sealed class PhysicsWorld : SceneSystem
         c.altCount = 0;
     }
 
-    private static void RemoveFixturesFromBody(Collider2D c)
+    private void RemoveFixturesFromBody(Collider2D c)
     {
         var body = c.fixtureBody;
         if (body == null) return;
+        Unpark(body);
         if (body.World != null)
         {
             for (int i = 0; i < c.fixtureCount; i++)

@@ -74,6 +74,8 @@ public sealed class Rigidbody2D : Component
             type = value;
             if (body != null)
             {
+                // The library's type change reaches into the world: a parked body comes back first.
+                if (body.World == null) world?.Unpark(body);
                 body.BodyType = ToAether(value);
                 MarkMassDirty();
             }
