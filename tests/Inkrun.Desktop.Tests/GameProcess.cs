@@ -44,4 +44,19 @@ internal static class GameProcess
     }
 
     public static Result Game(params string[] args) => Run(GameDll, args);
+
+    /// <summary>
+    /// A window run of the game. A busy shared X server can turn a client away at the moment the
+    /// window library connects (its "Failed to open display", after the game's own check of the
+    /// display passed); the window library then goes on without a context and crashes, which no
+    /// code of the game can catch. Such a run, and only such a run, is made once more.
+    /// </summary>
+    public static Result RunWindowed(IEnumerable<string> args, int attempts = 3)
+    {
+        var list = args.ToList();
+        Result r = Run(GameDll, list, timeoutSeconds: 300);
+        for (int i = 1; i < attempts && r.exit != 0 && r.stdout.Contains("Failed to open display", StringComparison.Ordinal); i++)
+            r = Run(GameDll, list, timeoutSeconds: 300);
+        return r;
+    }
 }

@@ -27,8 +27,8 @@ public sealed class SkyWindowTests
             if (area == 1) args.AddRange(["--mode", "Endless"]);
             else args.AddRange(["--mode", "level", "--level", area.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             // A process of its own per run: a window library opened and closed many times in one process is not what players do.
-            var (exit, errors) = RunGame(args);
-            Assert.True(exit == 0, $"area {area}: the game ended with {exit}: {errors}");
+            var run = GameProcess.RunWindowed(args);
+            Assert.True(run.exit == 0, $"area {area}: the game ended with {run.exit}: {run.stderr.Trim()} {run.stdout.Trim()}");
             double bare = BarePaperShare(shot);
             Assert.True(bare < 0.08, $"area {area}: {bare:P0} of the sky band is bare paper");
         }
@@ -36,19 +36,6 @@ public sealed class SkyWindowTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static (int exit, string errors) RunGame(List<string> args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5))) { p.Kill(true); return (-1, "no end within five minutes"); }
-        p.WaitForExit();
-        return (p.ExitCode, errors.Result.Trim());
     }
 
     /// <summary>The share of pixels of the paper's own colour in the top third, between the score plate and the buttons.</summary>
