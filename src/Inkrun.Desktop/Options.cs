@@ -18,6 +18,9 @@ public sealed class Options
     public bool autopilot;
     public bool hidden;
     public string? screenshot;
+    /// <summary>With <see cref="screenshot"/>: the moment to shoot (a scene's name or "dome") and the frames after it.</summary>
+    public string? screenshotAt;
+    public int screenshotAfter;
     public string? artSheet;
     public string? soundSheet;
     public bool help;
@@ -68,6 +71,11 @@ public sealed class Options
         .Flag("--hidden", "open the window hidden (for screenshots under Xvfb)", () => o.hidden = true)
         .Value("--screenshot", "PATH", "save the last frame as a PNG (with --frames)",
             v => o.screenshot = OptionTable.OutputFile("--screenshot", v))
+        .Value("--screenshot-at", "WHEN", """
+            with --screenshot: shoot (and stop) at WHEN instead of the last
+            frame: a scene's first frame (Credits) or dome (the closing note in
+            the dome), or N frames after it (Credits+400); --frames still caps
+            """, v => o.screenshotAt = ShotMoment(v, out o.screenshotAfter))
         .Value("--art-sheet", "PATH", "write one PNG with every picture, labelled, and exit",
             v => o.artSheet = OptionTable.OutputFile("--art-sheet", v))
         .Value("--sound-sheet", "DIR", """
@@ -125,6 +133,20 @@ public sealed class Options
         if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
             throw OptionTable.Bad("--seed", $"a whole number from 0 to {ulong.MaxValue}", v);
         return s;
+    }
+
+    /// <summary>The moments a window run can be shot at, besides the scenes' names.</summary>
+    public const string Dome = "dome";
+
+    private static string ShotMoment(string v, out int after)
+    {
+        after = 0;
+        int plus = v.IndexOf('+');
+        string what = plus < 0 ? v : v[..plus];
+        if (what != Dome && Array.IndexOf(InkrunGame.SceneNames, what) < 0)
+            throw OptionTable.Bad("--screenshot-at", $"{Dome} or a scene ({string.Join(", ", InkrunGame.SceneNames)}), with +N frames or without", v);
+        if (plus >= 0) after = (int)OptionTable.WholeNumber("--screenshot-at", v[(plus + 1)..], 0, 1_000_000, "a moment with +N, N from 0 to 1000000");
+        return v;
     }
 
     private static int Level(string v)

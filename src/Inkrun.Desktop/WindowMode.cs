@@ -33,6 +33,7 @@ public static class WindowMode
             afterDraw = timing.FrameDrawn,
             tap = tap,
             readDevices = options.replay == null,
+            lastFrameWhen = options.screenshotAt == null || options.screenshot == null ? null : new ShotMoment(runtime, options).Reached,
         };
         // The player's window comes back as it was left; scripted and hidden runs keep the defaults.
         if (!options.hidden && options.frames == null && options.replay == null) Remember(runtime.store, window);
@@ -41,6 +42,37 @@ public static class WindowMode
         assets.art.WhenDrawn.GetAwaiter().GetResult();
         if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing);
         return code;
+    }
+
+    /// <summary>
+    /// The moment <c>--screenshot-at</c> names: the first frame of a scene, or the frame the dome's
+    /// closing note comes out, and then the frames asked for after it.
+    /// </summary>
+    private sealed class ShotMoment(GameRuntime runtime, Options options)
+    {
+        private readonly string what = options.screenshotAt!.Split('+')[0];
+        private Scene? seen;
+        private BillyController? boy;
+        private long reachedAt = -1;
+
+        public bool Reached(long frame)
+        {
+            var scene = runtime.currentScene;
+            if (scene == null) return false;
+            if (reachedAt < 0)
+            {
+                if (!ReferenceEquals(scene, seen))
+                {
+                    seen = scene;
+                    boy = null;
+                }
+                // The dome is built late in the run: look for its boy now and then until he is there.
+                if (what == Options.Dome && boy == null && frame % 30 == 0) boy = scene.FindObjectOfType<BillyController>();
+                bool now = what == Options.Dome ? boy != null && boy.complete : scene.name == what;
+                if (now) reachedAt = frame;
+            }
+            return reachedAt >= 0 && frame - reachedAt >= options.screenshotAfter;
+        }
     }
 
     /// <summary>Wall time of each drawn frame, end to end, with the process start as the first frame's start.</summary>

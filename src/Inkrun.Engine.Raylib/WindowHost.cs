@@ -216,7 +216,7 @@ public static class WindowHost
                 audio?.Pump();
                 if (runtime.quitRequested) break;
 
-                bool last = scripted && frame + 1 >= options.frames!.Value;
+                bool last = (scripted && frame + 1 >= options.frames!.Value) || (options.lastFrameWhen?.Invoke(frame) ?? false);
                 RL.BeginDrawing();
                 renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null, RenderScale(runtime, ww, wh));
                 RL.EndDrawing();

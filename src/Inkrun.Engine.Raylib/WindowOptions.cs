@@ -32,6 +32,12 @@ public sealed class WindowOptions
     /// <summary>Saves the last frame drawn as a PNG here (the picture as shown, letterbox bars included).</summary>
     public string? screenshotPath;
 
+    /// <summary>
+    /// Asked after each frame's update: when it answers true, that frame is the last, and it is saved
+    /// to <see cref="screenshotPath"/> (a moment found by what happens in the game, not by its number).
+    /// </summary>
+    public Func<long, bool>? lastFrameWhen;
+
     /// <summary>Waits for the display's refresh. Hidden runs and runs with <see cref="frames"/> never wait.</summary>
     public bool vsync = true;
 

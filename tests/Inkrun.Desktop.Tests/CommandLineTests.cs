@@ -39,7 +39,7 @@ public sealed class CommandLineTests : IDisposable
         { "--headless", null }, { "--scene", "Credits" }, { "--frames", "42" }, { "--seed", "18446744073709551615" },
         { "--data-dir", "/tmp/inkrun-cli-not-made" }, { "--mode", "Story" }, { "--level", "23" }, { "--autopilot", null },
         { "--report", "-" }, { "--hidden", null }, { "--screenshot", "{dir}/shot.png" }, { "--art-sheet", "{dir}/sheet.png" },
-        { "--sound-sheet", "{dir}/sounds" },
+        { "--sound-sheet", "{dir}/sounds" }, { "--screenshot-at", "Credits+400" },
         { "--fullscreen", null }, { "--mute", null }, { "--help", null },
         { "--record-input", "{dir}/run.rec" }, { "--replay", "{dir}/run.rec" },
     };
@@ -48,7 +48,7 @@ public sealed class CommandLineTests : IDisposable
     {
         "--headless" => o.headless, "--scene" => o.scene, "--frames" => o.frames?.ToString(), "--seed" => o.seed.ToString(),
         "--data-dir" => o.dataDir, "--mode" => o.mode, "--level" => o.level?.ToString(), "--autopilot" => o.autopilot,
-        "--report" => o.report, "--hidden" => o.hidden, "--screenshot" => o.screenshot, "--art-sheet" => o.artSheet, "--sound-sheet" => o.soundSheet,
+        "--report" => o.report, "--hidden" => o.hidden, "--screenshot" => o.screenshot, "--screenshot-at" => o.screenshotAt, "--art-sheet" => o.artSheet, "--sound-sheet" => o.soundSheet,
         "--fullscreen" => o.fullscreen, "--mute" => o.mute, "--help" => o.help,
         "--record-input" => o.recordInput, "--replay" => o.replay,
         _ => throw new ArgumentException("no reader for " + name),
@@ -144,6 +144,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--report", "{dir}/sub/")]
     [InlineData("--screenshot", "/no/such/dir/s.png")]
     [InlineData("--screenshot", "{dir}")]
+    [InlineData("--screenshot-at", "Moon")]
+    [InlineData("--screenshot-at", "dome+")]
+    [InlineData("--screenshot-at", "Credits+-3")]
+    [InlineData("--screenshot-at", "Credits+ten")]
     [InlineData("--art-sheet", "/no/such/dir/a.png")]
     [InlineData("--art-sheet=", "{dir}")]
     [InlineData("--sound-sheet", "{dir}/a-file")]
