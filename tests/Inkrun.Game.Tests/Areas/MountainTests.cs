@@ -37,17 +37,7 @@ internal sealed class MountainFixture
         rt.RegisterScene("mountain", s =>
         {
             scene = s;
-            gm = s.CreateObject("GameManager").AddComponent<GameManager>();
-            score = s.CreateObject("ScoreManager").AddComponent<ScoreManager>();
-            score.enabled = false;
-            score.scoreCount = 100;
-            storm = s.CreateObject("Storm").AddComponent<StormCloudManager>();
-            storm.enabled = false;
-            s.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-            var p = s.CreateObject("Player");
-            p.tag = "Player";
-            player = p.AddComponent<PlayerController>();
-            player.enabled = false;
+            (gm, score, storm, player) = s.AddRunManagers();
             coins = s.CreateObject("CoinGenerator").AddComponent<CoinGenerator>();
             coinPool = coins.coinPool = Pool("coin", AreaFixture.Plain("coin", 0.5f));
 

@@ -36,17 +36,8 @@ internal sealed class BeachFixture
         rt.RegisterScene("beach", s =>
         {
             scene = s;
-            gm = s.CreateObject("GameManager").AddComponent<GameManager>();
-            score = s.CreateObject("ScoreManager").AddComponent<ScoreManager>();
-            score.enabled = false;
-            score.scoreCount = 100;
-            storm = s.CreateObject("Storm").AddComponent<StormCloudManager>();
-            storm.enabled = false;
-            s.CreateObject("PauseMenu").AddComponent<PauseMenu>();
-            var p = s.CreateObject("Player");
-            p.tag = "Player";
-            player = p.AddComponent<PlayerController>();
-            player.enabled = false;
+            (gm, score, storm, player) = s.AddRunManagers();
+            var p = player.gameObject;
             player.jetSkiSplash = AreaFixture.Source(p);
             var cg = s.CreateObject("CoinGenerator").AddComponent<CoinGenerator>();
             coins = cg.coinPool = Pool("coin", AreaFixture.Plain("coin", 1f));
