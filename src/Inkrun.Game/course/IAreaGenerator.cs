@@ -42,11 +42,17 @@ public interface IAreaGenerator
 
     /// <summary>
     /// Where the course this generator has built ends: its cursor, for most areas. An area whose cursor
-    /// stays behind its last pieces (the Beach keeps it at the start of its far shore, from where the
-    /// next area's join is measured) tells where they end, so that Park ground laid after it starts
-    /// beyond them rather than over them.
+    /// stays behind or ahead of its last ground (the Beach keeps it at the start of its far shore, the
+    /// Moon at the middle of its next piece) tells where that ground ends. The next area's join is
+    /// pulled back to it when the tables would leave a pit no jump clears.
     /// </summary>
     float courseEndX => transform.position.X;
+
+    /// <summary>
+    /// Where the area's first ground begins, from the x it joins at (negative when its entry reaches
+    /// back before that x).
+    /// </summary>
+    float entryGroundFrom => 0f;
 }
 
 /// <summary>How area generators place their pieces and measure them, shared by every area.</summary>

@@ -7,6 +7,12 @@ namespace Inkrun.Game;
 // (a fixed order in "Story", a weighted choice in "Endless", one jump from the Park in "level").
 public sealed partial class PlatformGenerator
 {
+    /// <summary>
+    /// The widest pit a join between two areas may leave: about half of what a held jump with the air
+    /// jump carries at the run's starting speed, so it stays fair wherever the areas meet.
+    /// </summary>
+    public const float WidestJoinGap = 6f;
+
     private void StartAreas()
     {
         generatedDome = false;
@@ -181,9 +187,10 @@ public sealed partial class PlatformGenerator
     }
 
     /// <summary>
-    /// Makes a transition: the next area's generator goes to the reference x plus the move's offset,
-    /// its entry flags are set, the threshold rises by R × the multiplier, and leaving the Cave
-    /// adds its own steps. Without a move nothing changes.
+    /// Makes a transition: the next area's generator goes to the reference x plus the move's offset
+    /// (pulled back to where the old course ends if that would leave a pit no jump clears), its entry
+    /// flags are set, the threshold rises by R × the multiplier, and leaving the Cave adds its own
+    /// steps. Without a move nothing changes.
     /// </summary>
     public void MoveTo(AreaMove move, bool levelMode = false)
     {
@@ -201,13 +208,31 @@ public sealed partial class PlatformGenerator
         bool groundGoesOn = LaysParkGround(from);
         bool joinsParkGround = groundGoesOn && from != Areas.Park && !LaysParkGround(move.to);
         float offset = joinsParkGround ? AreaRules.JoinFromPark(move.to) : move.offset;
-        Enter(move.to, referenceX + offset, levelMode, moveParkGenerator: !groundGoesOn);
+        float x = referenceX + offset;
+        if (!IsStandIn(from) && !IsStandIn(move.to)) x = JoinX(x, (GeneratorOf(from) ?? this).courseEndX, GeneratorOf(move.to));
+        Enter(move.to, x, levelMode, moveParkGenerator: !groundGoesOn);
         sceneChangeThreshold += LengthUnit() * move.multiplier;
         if (from == Areas.Cave) LeaveCave();
 
         if (!groundGoesOn && move.to != Areas.Park && LaysParkGround(move.to))
             transform.position = new Vector3(GeneratorOf(from)?.courseEndX ?? referenceX, 0f, 1f);
     }
+
+    /// <summary>
+    /// Where the next area's generator joins: the table's point, unless the next area's first ground
+    /// would then begin more than <see cref="WidestJoinGap"/> past the end of the course laid so far
+    /// (the tables were made for pieces of other sizes); it then begins where that course ends. The
+    /// Park lays a pit of its own before its first platform, so a join into it adds none. Overlaps are
+    /// left as the tables make them.
+    /// </summary>
+    public float JoinX(float tableX, float courseEndX, IAreaGenerator? next)
+    {
+        float lead = next?.entryGroundFrom ?? 0f;
+        float widest = ReferenceEquals(next, this) ? 0f : WidestJoinGap;
+        return tableX + lead - courseEndX > widest ? courseEndX - lead : tableX;
+    }
+
+    private bool IsStandIn(int area) => area != Areas.Park && (GeneratorOf(area)?.isStandIn ?? true);
 
     private void Enter(int to, float x, bool levelMode, bool moveParkGenerator)
     {

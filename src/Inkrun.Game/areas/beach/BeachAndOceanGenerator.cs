@@ -56,6 +56,8 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     public ObjectPooler? splashPool;
     /// <summary>Points left before the area change at which the far shore is built.</summary>
     public float leaveBeachScoreDifference;
+    /// <summary>Where the near shore's sand begins, from where its start piece is laid (the join).</summary>
+    public float nearShoreGroundFrom;
     /// <summary>Where the water meets the sand on the far shore's end piece, from its origin.</summary>
     public float farShoreCoastline;
     /// <summary>How far the far shore's sand reaches past the width of the piece after its end.</summary>
@@ -308,6 +310,7 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
 
     /// <summary>Once the far shore is down, the course ends where its sand does, beyond the cursor.</summary>
     public float courseEndX => leavingBeach ? transform.position.X : farShoreEndX;
+    public float entryGroundFrom => nearShoreGroundFrom;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

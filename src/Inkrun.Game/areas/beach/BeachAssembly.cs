@@ -51,6 +51,7 @@ public sealed partial class EndlessScene
         beach.randomExtraLifeThreshold = B.randomExtraLifeThreshold;
         beach.splashPool = AreaPool("beach/bite splash", B.biteSplashes, BeachSplashTemplate("bite splash", N.BiteSplash, B.biteSplashFramesPerSecond));
         beach.leaveBeachScoreDifference = B.leaveBeachScoreDifference;
+        beach.nearShoreGroundFrom = NearShoreGroundFrom;
 
         BuildJetSkiPieces();
     }
@@ -142,10 +143,13 @@ public sealed partial class EndlessScene
         return go;
     });
 
+    /// <summary>Where the start piece's sand begins, from the piece's origin.</summary>
+    private const float NearShoreGroundFrom = -N.LeadIn + 1.1f;
+
     /// <summary>The start piece, with the sand running in from its left so that it meets the course it follows.</summary>
     private void BeachStartParts(Scene s, GameObject go)
     {
-        BeachGround(s, go, -N.LeadIn + 1.1f, N.StartWidth, N.SandY);
+        BeachGround(s, go, NearShoreGroundFrom, N.StartWidth, N.SandY);
         AreaPicture(go, N.ShoreLeadIn, new Vector3(0, 0, B.shoreDraw + 0.01f));
         AreaPicture(go, N.Back + "/leadin", new Vector3(0, 0, B.backDraw + 0.01f));
     }

@@ -183,6 +183,8 @@ public sealed class BackgroundGenerator : Behaviour, IAreaGenerator
     public bool isStandIn => false;
     /// <summary>The exit is laid when the platform generator starts the Cave exit at the threshold itself.</summary>
     public float exitMargin => 0f;
+    /// <summary>Each piece is laid at the cursor and reaches its width on; the course ends at the far end of the last one.</summary>
+    public float courseEndX => transform.position.X + SpriteWidth(poolContainerIndex);
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

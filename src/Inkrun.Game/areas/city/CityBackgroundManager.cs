@@ -208,6 +208,9 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
     public bool isStandIn => false;
     /// <summary>The City has no exit pieces (its traffic stops 50 points before the end).</summary>
     public float exitMargin => 0f;
+    /// <summary>Each road piece is centred on the cursor where it is laid and the cursor moves on by its width.</summary>
+    public float courseEndX => transform.position.X - roadWidth * 0.5f;
+    public float entryGroundFrom => -roadWidth * 0.5f;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

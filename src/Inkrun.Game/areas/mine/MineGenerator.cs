@@ -199,6 +199,10 @@ public sealed class MineGenerator : Behaviour, IAreaGenerator
     public int areaNumber => Areas.Mine;
     public bool isStandIn => false;
     public float exitMargin => ExitMargin;
+    /// <summary>Once the exit is down, the course ends where its run into the open does.</summary>
+    public float courseEndX => transform.position.X + (canLeaveMine ? 0f : Inkrun.Game.Art.MineArtNames.ExitRun);
+    /// <summary>The entry's approach reaches back from the join.</summary>
+    public float entryGroundFrom => -Inkrun.Game.Art.MineArtNames.EntryApproach;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

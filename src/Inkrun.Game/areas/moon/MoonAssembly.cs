@@ -35,6 +35,7 @@ public sealed partial class EndlessScene
         m.comet = AreaPool("moon/comet", M.comets, MoonCometTemplate());
         m.cometThreshold = M.cometThreshold;
         m.portal = AreaPool("moon/portal", M.portals, MoonPortalTemplate(PortalSwirlGenerator.Entrance));
+        m.entranceFloorBack = M.entranceFloorBack;
         m.portalExit = AreaPool("moon/portal exit", M.portals, MoonPortalTemplate(PortalSwirlGenerator.Exit));
         m.portalSwirl = AreaPool("moon/swirl", M.swirlsPerKind, MoonSwirlTemplate(0));
         m.portalSwirlWhite1 = AreaPool("moon/swirl white", M.swirlsPerKind, MoonSwirlTemplate(1));
@@ -157,8 +158,10 @@ public sealed partial class EndlessScene
 
     /// <summary>
     /// A portal, placed at the height of its middle: two mouths 20.5 apart with the swirling passage
-    /// between them, the helmet marker ("moonTrigger") halfway along, and the swirls it gives off. The
-    /// entrance also carries the floor from a little before its near mouth to where the surface begins.
+    /// between them, the helmet marker ("moonTrigger") halfway along, and the swirls it gives off. Each
+    /// carries a floor through its passage: the entrance from a little before its near mouth to where the
+    /// surface begins, the exit from where the surface stops to past its far mouth, where the next area
+    /// takes over.
     /// </summary>
     private ObjectTemplate MoonPortalTemplate(string kind) => new("portal " + kind, s =>
     {
@@ -167,15 +170,16 @@ public sealed partial class EndlessScene
         AreaPicture(go, MoonArtNames.Passage, new Vector3(0, floor, M.passageDraw));
         AreaPicture(go, MoonArtNames.PortalRing, new Vector3(0, 0, M.portalDraw));
         AreaPicture(go, MoonArtNames.PortalRing, new Vector3(PortalSwirlGenerator.FarMouth, 0, M.portalDraw));
-        if (kind == PortalSwirlGenerator.Entrance)
+        bool entrance = kind == PortalSwirlGenerator.Entrance;
         {
             var ground = s.CreateObject("PortalFloor", go.transform);
             ground.tag = "ground";
             ground.layer = groundLayer;
-            float x0 = -M.entranceFloorBack, x1 = MoonGenerator.EntranceLength - MoonArtNames.SurfaceWidth * 0.5f;
+            float x0 = entrance ? -M.entranceFloorBack : MoonGenerator.ExitFloorFrom;
+            float x1 = entrance ? MoonGenerator.EntranceLength - MoonArtNames.SurfaceWidth * 0.5f : MoonGenerator.ExitFloorTo;
             const float d = MoonArtNames.SurfaceDepth;
             MoonBox(ground, new Vector2(x1 - x0, d), new Vector2((x0 + x1) * 0.5f, floor - d * 0.5f));
-            for (float x = MoonArtNames.SurfaceWidth * 0.5f; x < x1 + MoonArtNames.SurfaceWidth * 0.5f; x += MoonArtNames.SurfaceWidth)
+            for (float x = (entrance ? 0f : x0) + MoonArtNames.SurfaceWidth * 0.5f; x < x1 + MoonArtNames.SurfaceWidth * 0.5f; x += MoonArtNames.SurfaceWidth)
             {
                 AreaPicture(go, MoonArtNames.Surface, new Vector3(x, floor, M.surfaceDraw + 0.01f));
             }

@@ -22,6 +22,11 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     public const float PortalHeight = 4.07f, EntranceLength = 26.697f, ExitBackStep = 1.17f;
     /// <summary>Points left at which the exit portal is built (outside "Story" and "level").</summary>
     public const float ExitMargin = 2f;
+    /// <summary>
+    /// The exit portal's floor, from its near mouth: it starts behind the last surface piece and runs on
+    /// past the far mouth, to where the next area's course begins.
+    /// </summary>
+    public const float ExitFloorFrom = -2f, ExitFloorTo = PortalSwirlGenerator.FarMouth + 4f;
     /// <summary>Small craters per surface piece.</summary>
     public const int CratersPerPiece = 7;
     /// <summary>The lens distortion without the helmet, and under it; the rate between them (per second).</summary>
@@ -40,6 +45,8 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     /// <summary>Chance (percent, roll at most) of a comet per piece.</summary>
     public float cometThreshold;
     public ObjectPooler? portal, portalExit;
+    /// <summary>How far the entrance portal's floor reaches back from where the portal stands.</summary>
+    public float entranceFloorBack;
     public ObjectPooler? portalSwirl, portalSwirlWhite1, portalSwirl2, portalSwirlWhite2;
     public ObjectPooler? moonMan;
     public float moonManDelayMin, moonManDelayMax;
@@ -92,6 +99,8 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     /// <summary>The surface piece laid by the last step (for watchers of single steps, such as tests).</summary>
     [OptionalReference("set by the first surface step")]
     public GameObject? lastPiece;
+    /// <summary>Where the ground laid in this visit ends: the last surface piece's right edge, or the exit portal's floor.</summary>
+    public float groundEndX = float.MinValue;
 
     protected override void Start()
     {
@@ -160,6 +169,7 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
             float x = p.X - ExitBackStep;
             transform.position = new Vector3(x, p.Y, p.Z);
             Place(portalExit, new Vector3(x, p.Y + PortalHeight, p.Z), transform.rotation);
+            groundEndX = MathF.Max(groundEndX, x + ExitFloorTo);
             leavingMoon = false;
         }
     }
@@ -193,6 +203,7 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
         var renderer = piece.GetComponent<LargeCraterController>()?.picture ?? piece.GetComponentInChildren<SpriteRenderer>();
         platformWidth = renderer != null ? renderer.bounds.size.X : 0f;
         float spanMin = g.X - platformWidth * 0.5f, spanMax = g.X + platformWidth * 0.5f;
+        groundEndX = MathF.Max(groundEndX, spanMax);
 
         if (starPools.Count > 0)
         {
@@ -265,10 +276,15 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     public int areaNumber => Areas.Moon;
     public bool isStandIn => false;
     public float exitMargin => ExitMargin;
+    /// <summary>The cursor is the middle of the next surface piece; the course ends where the last one (or the exit's floor) does.</summary>
+    public float courseEndX => groundEndX == float.MinValue ? transform.position.X : groundEndX;
+    /// <summary>The entrance portal's floor reaches back from the join.</summary>
+    public float entryGroundFrom => -entranceFloorBack;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
         AreaPieces.MoveX(transform, x);
+        groundEndX = float.MinValue;
         firstEnteredArea = true;
         leavingMoon = false;
         canLeaveMoon = true;
@@ -285,6 +301,7 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
             case 5:
                 firstEnteredArea = true;
                 leavingMoon = false;
+                groundEndX = float.MinValue;
                 canLeaveMoon = true;
                 break;
         }

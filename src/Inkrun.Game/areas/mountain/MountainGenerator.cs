@@ -326,6 +326,16 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     public int areaNumber => Areas.Mountain;
     public bool isStandIn => false;
     public float exitMargin => ExitMargin;
+    /// <summary>
+    /// Where the ground ends; while the exit is still to come (an area left before it gets it on the
+    /// next frame) that is where the exit bridge will end.
+    /// </summary>
+    public float courseEndX =>
+        float.IsNegativeInfinity(groundEndX) ? transform.position.X
+        : canLeaveMountain ? groundEndX + ExitGap + MountainArtNames.ExitTo - MountainArtNames.ExitFrom
+        : groundEndX;
+    /// <summary>The entry bridge reaches back from the join.</summary>
+    public float entryGroundFrom => MountainArtNames.EntryFrom;
 
     /// <summary>The Mountain comes in at a fresh height between -3 and -1; in "level" mode at depth 0.</summary>
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)

@@ -29,6 +29,7 @@ public sealed partial class EndlessScene
         var exit = ColourTriggers.With(SewerSectionTemplate("exit", SectionKind.Exit), S.lightTriggerX, ColourTuning.normalEntry);
         sewer.sewerParts.Add(AreaPool("sewer/entry", S.endPieces, entry));
         sewer.sewerParts.Add(AreaPool("sewer/exit", S.endPieces, exit));
+        sewer.exitLength = S.exitWalkway;
         for (int k = 0; k < S.middleSections; k++)
             sewer.sewerParts.Add(AreaPool("sewer/section" + (k + 2), S.sectionsPerKind, SewerSectionTemplate("section " + (k + 2), (SectionKind)(k + 2))));
 

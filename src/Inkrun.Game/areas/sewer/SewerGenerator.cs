@@ -47,6 +47,8 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     public ObjectPooler? extraLifePool;
     /// <summary>Chances (percent, roll below) of a heart and of a coin ring per step.</summary>
     public float randomExtraLifeThreshold, randomCoinThreshold;
+    /// <summary>How far the exit piece's walkway runs on from where it is laid.</summary>
+    public float exitLength;
     /// <summary>Flies for the fly swarms of other areas.</summary>
     public ObjectPooler? flyPool;
 
@@ -61,6 +63,8 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     public bool leavingSewer;
     /// <summary>The exit of this visit has not been laid yet.</summary>
     public bool canLeaveSewer = true;
+    /// <summary>The Sewer was the current area on this generator's last frame.</summary>
+    public bool wasCurrent;
 
     public CoinGenerator? theCoinGenerator;
     public PlatformGenerator? thePlatformGenerator;
@@ -85,7 +89,21 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     protected override void Update()
     {
         var pg = thePlatformGenerator;
-        if (pg == null || pg.areaID != Areas.Sewer) return;
+        if (pg == null) return;
+        if (pg.areaID != Areas.Sewer)
+        {
+            // Left without the exit: the margin is less than one frame's points, so the area can end in
+            // the frame before this generator sees it. The exit goes down now, at the cursor the next
+            // area was measured from, so its walkway still reaches that area.
+            if (wasCurrent && canLeaveSewer && pg.gameMode != Prefs.ModeLevel)
+            {
+                PlacePart(ExitPart);
+                canLeaveSewer = false;
+            }
+            wasCurrent = false;
+            return;
+        }
+        wasCurrent = true;
 
         if (theStormCloudManager != null) theStormCloudManager.lastStormGenerationTime = 0;
 
@@ -170,6 +188,8 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     public int areaNumber => Areas.Sewer;
     public bool isStandIn => false;
     public float exitMargin => ExitMargin;
+    /// <summary>The exit piece (laid at the cursor, at the latest as the area is left) ends the course with its walkway.</summary>
+    public float courseEndX => transform.position.X + exitLength;
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {
@@ -185,5 +205,6 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
         firstEnteredArea = true;
         leavingSewer = false;
         canLeaveSewer = true;
+        wasCurrent = false;
     }
 }

@@ -238,6 +238,7 @@ public sealed class MineJoinTests
         Assert.False(f.gen.LaysParkGround(Areas.Mine));
         f.gen.areaID = Areas.Mine;
         mine.transform.position = new Vector3(500, -4, 0);
+        mine.canLeaveMine = false; // its exit is down, as it is when the area ends
         f.gen.MoveTo(AreaRules.Endless(Areas.Mine, a, b, c, 0));
         Assert.Equal(to, f.gen.areaID);
         Assert.Equal(500f + offset, f.gen.GeneratorOf(to)!.transform.position.X, 3);
