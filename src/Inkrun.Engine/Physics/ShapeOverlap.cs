@@ -13,8 +13,7 @@ internal static class ShapeOverlap
     {
         var body = fixture.Body;
         Vector2 bp = PhysicsWorld.FromAether(body.Position);
-        float angle = body.Rotation;
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        CosSin(body.Rotation, out float c, out float s);
         switch (fixture.Shape)
         {
             case Aether.Collision.Shapes.CircleShape circle:
@@ -60,48 +59,65 @@ internal static class ShapeOverlap
     {
         var body = fixture.Body;
         Vector2 bp = PhysicsWorld.FromAether(body.Position);
-        float angle = body.Rotation;
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        switch (fixture.Shape)
+        CosSin(body.Rotation, out float c, out float s);
+        var shape = fixture.Shape;
+        if (shape.ShapeType == Aether.Collision.Shapes.ShapeType.Polygon)
         {
-            case Aether.Collision.Shapes.CircleShape circle:
+            var polygon = (Aether.Collision.Shapes.PolygonShape)shape;
+            var verts = polygon.Vertices;
+            var normals = polygon.Normals;
+            int n = verts.Count;
+            float skin = polygon.Radius;
+            // The corners in the world, worked out once for both tests.
+            Span<Vector2> world = stackalloc Vector2[n];
+            // Separating axes: the box's two and the polygon's edge normals.
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            for (int i = 0; i < n; i++)
             {
-                Vector2 lp = PhysicsWorld.FromAether(circle.Position);
-                Vector2 world = bp + new Vector2(lp.X * c - lp.Y * s, lp.X * s + lp.Y * c);
-                Vector2 nearest = Vector2.Clamp(world, center - half, center + half);
-                return Vector2.DistanceSquared(world, nearest) <= circle.Radius * circle.Radius;
+                Vector2 w = ToWorld(verts[i], bp, c, s);
+                world[i] = w;
+                if (w.X < minX) minX = w.X;
+                if (w.X > maxX) maxX = w.X;
+                if (w.Y < minY) minY = w.Y;
+                if (w.Y > maxY) maxY = w.Y;
             }
-            case Aether.Collision.Shapes.PolygonShape polygon:
+            if (minX - skin > center.X + half.X || maxX + skin < center.X - half.X) return false;
+            if (minY - skin > center.Y + half.Y || maxY + skin < center.Y - half.Y) return false;
+            for (int i = 0; i < n; i++)
             {
-                var verts = polygon.Vertices;
-                var normals = polygon.Normals;
-                int n = verts.Count;
-                float skin = polygon.Radius;
-                // Separating axes: the box's two and the polygon's edge normals.
-                float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-                for (int i = 0; i < n; i++)
-                {
-                    Vector2 w = ToWorld(verts[i], bp, c, s);
-                    if (w.X < minX) minX = w.X;
-                    if (w.X > maxX) maxX = w.X;
-                    if (w.Y < minY) minY = w.Y;
-                    if (w.Y > maxY) maxY = w.Y;
-                }
-                if (minX - skin > center.X + half.X || maxX + skin < center.X - half.X) return false;
-                if (minY - skin > center.Y + half.Y || maxY + skin < center.Y - half.Y) return false;
-                for (int i = 0; i < n; i++)
-                {
-                    Vector2 ln = PhysicsWorld.FromAether(normals[i]);
-                    var axis = new Vector2(ln.X * c - ln.Y * s, ln.X * s + ln.Y * c);
-                    float edge = Vector2.Dot(axis, ToWorld(verts[i], bp, c, s)) + skin;
-                    float boxNear = Vector2.Dot(axis, center) - (half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y));
-                    if (boxNear > edge) return false;
-                }
-                return true;
+                Vector2 ln = PhysicsWorld.FromAether(normals[i]);
+                var axis = new Vector2(ln.X * c - ln.Y * s, ln.X * s + ln.Y * c);
+                float edge = Vector2.Dot(axis, world[i]) + skin;
+                float boxNear = Vector2.Dot(axis, center) - (half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y));
+                if (boxNear > edge) return false;
             }
-            default:
-                return false;
+            return true;
         }
+        if (shape.ShapeType == Aether.Collision.Shapes.ShapeType.Circle)
+        {
+            var circle = (Aether.Collision.Shapes.CircleShape)shape;
+            Vector2 lp = PhysicsWorld.FromAether(circle.Position);
+            Vector2 world = bp + new Vector2(lp.X * c - lp.Y * s, lp.X * s + lp.Y * c);
+            Vector2 nearest = Vector2.Clamp(world, center - half, center + half);
+            return Vector2.DistanceSquared(world, nearest) <= circle.Radius * circle.Radius;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Cosine and sine of a body's angle; most bodies are not turned, and for them the values are
+    /// exactly 1 and 0 without asking the maths library.
+    /// </summary>
+    private static void CosSin(float angle, out float c, out float s)
+    {
+        if (angle == 0)
+        {
+            c = 1;
+            s = 0;
+            return;
+        }
+        c = MathF.Cos(angle);
+        s = MathF.Sin(angle);
     }
 
     private static Vector2 ToWorld(Aether.Common.Vector2 local, Vector2 bodyPosition, float c, float s) =>
