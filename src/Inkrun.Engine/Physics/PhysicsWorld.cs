@@ -49,6 +49,8 @@ public sealed class PhysicsWorld : SceneSystem
     public const int AllLayers = LayerMask.Everything;
     internal const float MinExtent = 0.005f;
     private const int IslandBodies = 4096, IslandContacts = 4096;
+    /// <summary>Shapes the broad phase holds at once before its tree must grow (a scene holds fewer).</summary>
+    internal const int ReservedProxies = 1024;
 
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider2D> colliders = new();
@@ -95,10 +97,33 @@ public sealed class PhysicsWorld : SceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
+        ReserveProxies(world, ReservedProxies);
         flushBody = world.CreateBody(new AVector2(0, 0), 0, Aether.Dynamics.BodyType.Static);
         for (int i = 0; i < layerMasks.Length; i++) layerMasks[i] = uint.MaxValue;
         queryDelegate = QueryCallback;
         rayDelegate = RayCallback;
+    }
+
+    /// <summary>
+    /// The library's broad phase keeps its shapes in a tree whose node array doubles whenever more
+    /// shapes are in the world at once than ever before: tens of kilobytes at a time, in the middle of
+    /// play. It is grown up front here: <paramref name="count"/> small shapes go in far from everything
+    /// and come out again last first, which hands the nodes back in order, so the tree afterwards gives
+    /// out the same proxy numbers in the same order as a new one (contacts are made in the order of
+    /// those numbers) and simply has the room.
+    /// </summary>
+    internal static void ReserveProxies(Aether.Dynamics.World world, int count)
+    {
+        var body = world.CreateBody(new AVector2(-1e5f, -1e5f), 0, Aether.Dynamics.BodyType.Static);
+        var shape = new Aether.Collision.Shapes.CircleShape(0.25f, 1);
+        var fixtures = new Aether.Dynamics.Fixture[count];
+        for (int i = 0; i < count; i++)
+        {
+            fixtures[i] = new Aether.Dynamics.Fixture(shape);
+            body.Add(fixtures[i]);
+        }
+        for (int i = count - 1; i >= 0; i--) body.Remove(fixtures[i]);
+        world.Remove(body);
     }
 
     /// <summary>The physics world of a scene (every scene made by the runtime has one).</summary>

@@ -641,4 +641,46 @@ public sealed class PhysicsWorldTests
         Assert.InRange(rock.transform.position.X, 10.9f, 11.1f);
         Assert.Equal(0, scene.exceptionCount);
     }
+
+    /// <summary>
+    /// The broad phase's tree is grown up front: shapes added past its doubling points (the library's
+    /// tree starts with room for 8) make no node arrays, and the tree hands out the same proxy numbers
+    /// as a new one, shapes coming and going included, so contacts are made in the same order.
+    /// </summary>
+    [Fact]
+    public void ReservedBroadPhaseGivesTheSameProxiesWithoutGrowing()
+    {
+        static (int[] ids, long largestAdd) Fill(bool reserve)
+        {
+            var world = new nkast.Aether.Physics2D.Dynamics.World(new nkast.Aether.Physics2D.Common.Vector2(0, -10));
+            if (reserve) PhysicsWorld.ReserveProxies(world, PhysicsWorld.ReservedProxies);
+            const int count = 300;
+            var ids = new int[count];
+            var fixtures = new nkast.Aether.Physics2D.Dynamics.Fixture[count];
+            var bodies = new nkast.Aether.Physics2D.Dynamics.Body[count];
+            for (int i = 0; i < count; i++)
+            {
+                bodies[i] = world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(i % 40 * 0.7f, i / 40 * 0.9f), 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+                fixtures[i] = new nkast.Aether.Physics2D.Dynamics.Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0.5f, 1));
+            }
+            long largest = 0;
+            for (int i = 0; i < count; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                bodies[i].Add(fixtures[i]);
+                largest = Math.Max(largest, GC.GetAllocatedBytesForCurrentThread() - before);
+                ids[i] = fixtures[i].Proxies[0].ProxyId;
+                // Some leave again (a pool switching pieces off), their nodes going back to the tree.
+                if (i % 7 == 3) world.Remove(bodies[i]);
+                if (i % 50 == 49) world.Step(Dt);
+            }
+            return (ids, largest);
+        }
+
+        var fresh = Fill(reserve: false);
+        var reserved = Fill(reserve: true);
+        Assert.Equal(fresh.ids, reserved.ids);
+        Assert.True(fresh.largestAdd > 16_000, $"a new tree grows its nodes ({fresh.largestAdd} bytes at most in one add)");
+        Assert.True(reserved.largestAdd < 2_000, $"a reserved tree makes no node array ({reserved.largestAdd} bytes at most in one add)");
+    }
 }
