@@ -49,8 +49,8 @@ public sealed class PhysicsWorld : SceneSystem
     public const int AllLayers = LayerMask.Everything;
     internal const float MinExtent = 0.005f;
     private const int IslandBodies = 4096, IslandContacts = 4096;
-    /// <summary>Shapes the broad phase holds at once before its tree must grow (a scene holds fewer).</summary>
-    internal const int ReservedProxies = 1024;
+    /// <summary>Shapes and contacts the library holds at once before it must grow (a scene holds fewer).</summary>
+    internal const int ReservedProxies = 1024, ReservedContacts = 256;
 
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider2D> colliders = new();
@@ -97,7 +97,7 @@ public sealed class PhysicsWorld : SceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
-        ReserveProxies(world, ReservedProxies);
+        Reserve(world, ReservedProxies, ReservedContacts);
         flushBody = world.CreateBody(new AVector2(0, 0), 0, Aether.Dynamics.BodyType.Static);
         for (int i = 0; i < layerMasks.Length; i++) layerMasks[i] = uint.MaxValue;
         queryDelegate = QueryCallback;
@@ -105,25 +105,37 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-    /// The library's broad phase keeps its shapes in a tree whose node array doubles whenever more
-    /// shapes are in the world at once than ever before: tens of kilobytes at a time, in the middle of
-    /// play. It is grown up front here: <paramref name="count"/> small shapes go in far from everything
-    /// and come out again last first, which hands the nodes back in order, so the tree afterwards gives
-    /// out the same proxy numbers in the same order as a new one (contacts are made in the order of
-    /// those numbers) and simply has the room.
+    /// The library grows its own arrays and pools whenever a world holds more than ever before: the
+    /// broad phase's tree doubles its node array (tens of kilobytes at a time) and each contact beyond
+    /// those it keeps for reuse is a new object, in the middle of play. Both are filled up front here:
+    /// <paramref name="proxies"/> small shapes go in far from everything, <paramref name="contacts"/>
+    /// of them under a moving one, and all come out again last first. Taking them out in that order
+    /// hands the tree's nodes back in order, so that it gives out the same proxy numbers in the same
+    /// order as a new tree (contacts are made in the order of those numbers); the contacts go back to
+    /// the library's pool.
     /// </summary>
-    internal static void ReserveProxies(Aether.Dynamics.World world, int count)
+    internal static void Reserve(Aether.Dynamics.World world, int proxies, int contacts)
     {
-        var body = world.CreateBody(new AVector2(-1e5f, -1e5f), 0, Aether.Dynamics.BodyType.Static);
-        var shape = new Aether.Collision.Shapes.CircleShape(0.25f, 1);
-        var fixtures = new Aether.Dynamics.Fixture[count];
-        for (int i = 0; i < count; i++)
+        var far = new AVector2(-1e5f, -1e5f);
+        var mover = world.CreateBody(far, 0, Aether.Dynamics.BodyType.Dynamic);
+        var still = world.CreateBody(far, 0, Aether.Dynamics.BodyType.Static);
+        // The still shapes lie in a row, apart; the moving one covers the first of them.
+        var fixtures = new Aether.Dynamics.Fixture[Math.Max(1, proxies)];
+        fixtures[0] = new Aether.Dynamics.Fixture(new Aether.Collision.Shapes.CircleShape(contacts * 0.5f + 0.5f, 1) { Position = new AVector2(contacts * 0.5f, 0) });
+        mover.Add(fixtures[0]);
+        var dot = new Aether.Collision.Shapes.CircleShape(0.25f, 1);
+        for (int i = 1; i < fixtures.Length; i++)
         {
-            fixtures[i] = new Aether.Dynamics.Fixture(shape);
-            body.Add(fixtures[i]);
+            dot.Position = new AVector2(i - 1, 0);
+            fixtures[i] = new Aether.Dynamics.Fixture(dot);
+            still.Add(fixtures[i]);
         }
-        for (int i = count - 1; i >= 0; i--) body.Remove(fixtures[i]);
-        world.Remove(body);
+        // Moving the body has the library pair it with what it overlaps.
+        mover.SetTransform(ref far, 0);
+        for (int i = fixtures.Length - 1; i >= 1; i--) still.Remove(fixtures[i]);
+        mover.Remove(fixtures[0]);
+        world.Remove(still);
+        world.Remove(mover);
     }
 
     /// <summary>The physics world of a scene (every scene made by the runtime has one).</summary>

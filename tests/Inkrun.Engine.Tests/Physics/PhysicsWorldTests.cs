@@ -653,7 +653,7 @@ public sealed class PhysicsWorldTests
         static (int[] ids, long largestAdd) Fill(bool reserve)
         {
             var world = new nkast.Aether.Physics2D.Dynamics.World(new nkast.Aether.Physics2D.Common.Vector2(0, -10));
-            if (reserve) PhysicsWorld.ReserveProxies(world, PhysicsWorld.ReservedProxies);
+            if (reserve) PhysicsWorld.Reserve(world, PhysicsWorld.ReservedProxies, PhysicsWorld.ReservedContacts);
             const int count = 300;
             var ids = new int[count];
             var fixtures = new nkast.Aether.Physics2D.Dynamics.Fixture[count];
@@ -677,10 +677,33 @@ public sealed class PhysicsWorldTests
             return (ids, largest);
         }
 
+        // A hundred contacts at once, made when a body moves onto a pile of shapes.
+        static long Contacts(bool reserve)
+        {
+            var world = new nkast.Aether.Physics2D.Dynamics.World(new nkast.Aether.Physics2D.Common.Vector2(0, -10));
+            if (reserve) PhysicsWorld.Reserve(world, PhysicsWorld.ReservedProxies, PhysicsWorld.ReservedContacts);
+            Assert.Empty(world.BodyList);
+            Assert.Equal(0, world.ContactCount);
+            var origin = new nkast.Aether.Physics2D.Common.Vector2(0, 0);
+            var ball = world.CreateBody(origin, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+            ball.Add(new nkast.Aether.Physics2D.Dynamics.Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(60, 1)));
+            var pile = world.CreateBody(origin, 0, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            for (int i = 0; i < 100; i++)
+                pile.Add(new nkast.Aether.Physics2D.Dynamics.Fixture(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(0.25f, 1) { Position = new nkast.Aether.Physics2D.Common.Vector2(i - 50, 0) }));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ball.SetTransform(ref origin, 0);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(100, world.ContactCount);
+            return bytes;
+        }
+
         var fresh = Fill(reserve: false);
         var reserved = Fill(reserve: true);
         Assert.Equal(fresh.ids, reserved.ids);
         Assert.True(fresh.largestAdd > 16_000, $"a new tree grows its nodes ({fresh.largestAdd} bytes at most in one add)");
         Assert.True(reserved.largestAdd < 2_000, $"a reserved tree makes no node array ({reserved.largestAdd} bytes at most in one add)");
+        long freshContacts = Contacts(reserve: false), reservedContacts = Contacts(reserve: true);
+        Assert.True(freshContacts > 20_000, $"a new world makes its contacts ({freshContacts} bytes)");
+        Assert.True(reservedContacts == 0, $"a reserved world takes them from its pool ({reservedContacts} bytes)");
     }
 }
