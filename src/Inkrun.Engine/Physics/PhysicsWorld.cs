@@ -49,8 +49,11 @@ public sealed class PhysicsWorld : SceneSystem
     public const int AllLayers = LayerMask.Everything;
     internal const float MinExtent = 0.005f;
     private const int IslandBodies = 4096, IslandContacts = 4096;
-    /// <summary>Shapes and contacts the library holds at once before it must grow (a scene holds fewer).</summary>
-    internal const int ReservedProxies = 1024, ReservedContacts = 256;
+    /// <summary>
+    /// Shapes and contacts the library holds at once before it must grow (an hour of Endless peaks at
+    /// about 380 and 170).
+    /// </summary>
+    internal const int ReservedProxies = 512, ReservedContacts = 256;
 
     private readonly Aether.Dynamics.World world;
     private readonly List<Collider2D> colliders = new();
@@ -106,8 +109,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>
     /// The library grows its own arrays and pools whenever a world holds more than ever before: the
-    /// broad phase's tree doubles its node array (tens of kilobytes at a time) and each contact beyond
-    /// those it keeps for reuse is a new object, in the middle of play. Both are filled up front here:
+    /// broad phase's tree doubles its node array (tens of kilobytes at a time), its lists of moved
+    /// shapes and of pairs double, and each contact beyond those it keeps for reuse is a new object,
+    /// in the middle of play. Both are filled up front here:
     /// <paramref name="proxies"/> small shapes go in far from everything, <paramref name="contacts"/>
     /// of them under a moving one, and all come out again last first. Taking them out in that order
     /// hands the tree's nodes back in order, so that it gives out the same proxy numbers in the same
@@ -116,25 +120,31 @@ public sealed class PhysicsWorld : SceneSystem
     /// </summary>
     internal static void Reserve(Aether.Dynamics.World world, int proxies, int contacts)
     {
+        // The still shapes lie in a row, apart, a few to a body (a body works out its mass from all its
+        // shapes whenever one comes or goes); the moving one covers the first of them.
+        const int PerBody = 16;
         var far = new AVector2(-1e5f, -1e5f);
         var mover = world.CreateBody(far, 0, Aether.Dynamics.BodyType.Dynamic);
-        var still = world.CreateBody(far, 0, Aether.Dynamics.BodyType.Static);
-        // The still shapes lie in a row, apart; the moving one covers the first of them.
-        var fixtures = new Aether.Dynamics.Fixture[Math.Max(1, proxies)];
+        int count = Math.Max(1, proxies);
+        var fixtures = new Aether.Dynamics.Fixture[count];
+        var bodies = new Aether.Dynamics.Body[(count + PerBody - 2) / PerBody];
         fixtures[0] = new Aether.Dynamics.Fixture(new Aether.Collision.Shapes.CircleShape(contacts * 0.5f + 0.5f, 1) { Position = new AVector2(contacts * 0.5f, 0) });
         mover.Add(fixtures[0]);
+        // The bodies go in first and the shapes after them, so that all of them wait for one pairing,
+        // which grows the lists of moved shapes and of pairs as well.
+        for (int b = 0; b < bodies.Length; b++) bodies[b] = world.CreateBody(far, 0, Aether.Dynamics.BodyType.Static);
         var dot = new Aether.Collision.Shapes.CircleShape(0.25f, 1);
-        for (int i = 1; i < fixtures.Length; i++)
+        for (int i = 1; i < count; i++)
         {
             dot.Position = new AVector2(i - 1, 0);
             fixtures[i] = new Aether.Dynamics.Fixture(dot);
-            still.Add(fixtures[i]);
+            bodies[(i - 1) / PerBody].Add(fixtures[i]);
         }
         // Moving the body has the library pair it with what it overlaps.
         mover.SetTransform(ref far, 0);
-        for (int i = fixtures.Length - 1; i >= 1; i--) still.Remove(fixtures[i]);
+        for (int i = count - 1; i >= 1; i--) bodies[(i - 1) / PerBody].Remove(fixtures[i]);
         mover.Remove(fixtures[0]);
-        world.Remove(still);
+        for (int b = bodies.Length - 1; b >= 0; b--) world.Remove(bodies[b]);
         world.Remove(mover);
     }
 
