@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : SceneSystem
     private static readonly Comparison<Rigidbody2D> BodyOrder = static (a, b) => a.worldIndex.CompareTo(b.worldIndex);
     private readonly uint[] layerMasks = new uint[32];
     private bool matrixChanged;
+    private bool reserved;
     private bool needFlush;
     private readonly Aether.Dynamics.Body flushBody;
     private readonly Aether.Collision.Shapes.Shape[] shapeScratch = new Aether.Collision.Shapes.Shape[3];
@@ -100,7 +101,6 @@ public sealed class PhysicsWorld : SceneSystem
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
-        Reserve(world, ReservedProxies, ReservedContacts);
         flushBody = world.CreateBody(new AVector2(0, 0), 0, Aether.Dynamics.BodyType.Static);
         for (int i = 0; i < layerMasks.Length; i++) layerMasks[i] = uint.MaxValue;
         queryDelegate = QueryCallback;
@@ -146,6 +146,17 @@ public sealed class PhysicsWorld : SceneSystem
         mover.Remove(fixtures[0]);
         for (int b = bodies.Length - 1; b >= 0; b--) world.Remove(bodies[b]);
         world.Remove(mover);
+    }
+
+    /// <summary>
+    /// The room is made when the first body or collider registers, before any shape is in the world,
+    /// so that scenes without physics (the menus) do not pay for it.
+    /// </summary>
+    private void ReserveOnce()
+    {
+        if (reserved) return;
+        reserved = true;
+        Reserve(world, ReservedProxies, ReservedContacts);
     }
 
     /// <summary>The physics world of a scene (every scene made by the runtime has one).</summary>
@@ -207,6 +218,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Register(Collider2D c)
     {
         if (c.world != null) return;
+        ReserveOnce();
         c.world = this;
         c.worldIndex = colliders.Count;
         colliders.Add(c);
@@ -258,6 +270,7 @@ public sealed class PhysicsWorld : SceneSystem
     internal void Register(Rigidbody2D rb)
     {
         if (rb.world != null) return;
+        ReserveOnce();
         rb.world = this;
         rb.worldIndex = rigidbodies.Count;
         rigidbodies.Add(rb);
