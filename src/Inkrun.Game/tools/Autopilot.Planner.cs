@@ -181,13 +181,14 @@ public sealed partial class Autopilot
     private bool SlidingHazardAt(float x, float y, float t)
     {
         float m = bodyMargin;
-        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.4f), new Vector2(0.9f + 2f * m, 0.65f + 2f * m), hits, Engine.Physics.LayerMask.Everything);
+        float hw = slideHalfWidth;
+        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.4f), new Vector2(2f * (hw + m), 0.65f + 2f * m), hits, Engine.Physics.LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
             if (Avoids(hits[i]) && !(walkerCount > 0 && IsWalker(hits[i]))) any = true;
             hits[i] = null!;
         }
-        return any || PredictedHazardAt(x, 0.45f + m, y + 0.075f - m, y + 0.725f + m, t) || WalkerAt(x, 0.45f + m, y + 0.075f - m, y + 0.725f + m, t);
+        return any || PredictedHazardAt(x, hw + m, y + 0.075f - m, y + 0.725f + m, t) || WalkerAt(x, hw + m, y + 0.075f - m, y + 0.725f + m, t);
     }
 }

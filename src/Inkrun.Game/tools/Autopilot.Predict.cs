@@ -100,5 +100,5 @@ public sealed partial class Autopilot
     }
 
     /// <summary>A collider the bot keeps clear of: a hazard's tag, or a nest whose eagle it would wake.</summary>
-    private bool Avoids(Collider2D c) => (IsHazard(c.tag) && !(predictedCount > 0 && IsFalling(c))) || (c.isTrigger && c.GetComponent<NestController>() != null);
+    private bool Avoids(Collider2D c) => (IsHazard(c.tag) && !(predictedCount > 0 && IsFalling(c)) && !FadesBeforeReached(c)) || (c.isTrigger && c.GetComponent<NestController>() != null);
 }

@@ -117,6 +117,7 @@ public sealed partial class Autopilot
 
         FindHammers(at);
         int area = p.thePlatformGenerator?.areaID ?? Areas.Park;
+        ReadForest(area);
         PredictFallingHazards(at, area);
         FindWalkers(at, area);
         bool wantSlide = false;
@@ -149,7 +150,8 @@ public sealed partial class Autopilot
             // How fast the course comes at the runner: the nearest hazard's measured speed, the
             // train's while it comes, none where each walker is followed at its own speed.
             float drift = area == Areas.Desert ? 0f : area == Areas.Tunnel ? TrainDrift(at) : MathF.Max(0f, -hazardSpeed);
-            bool planned = PlansIn(area) && PlanOnGround(at, drift, hazard > 0 ? hazardNear - (at.X + BodyHalfWidth) : float.MaxValue, ref jump, ref hold, ref wantSlide);
+            bool planned = (area == Areas.Forest && FigurePlanOnGround(at, ref jump, ref hold)) ||
+                (PlansIn(area) && PlanOnGround(at, drift, hazard > 0 ? hazardNear - (at.X + BodyHalfWidth) : float.MaxValue, ref jump, ref hold, ref wantSlide));
             if (planned)
             {
                 if (!jump && (WallAhead(at) || AtEdge(at))) jump = true;
@@ -180,6 +182,16 @@ public sealed partial class Autopilot
                 // A short hop when it comes down safely, else the full jump (the air jump helps later).
                 if (!(planned && hold > 0))
                     hold = Flight(at, jumpForce, 0) == Outcome.Lands && hazardTop - at.Y < 1.5f ? 1 : FullHold();
+            }
+        }
+        else if (area == Areas.Forest && p.canDoubleJump && FigureInAir(at, velocity.Y, out hold))
+        {
+            // A figure ahead: the air jump goes where it clears it.
+            commitAirJump = false;
+            if (hold > 0)
+            {
+                press = true;
+                airJumps++;
             }
         }
         else if (p.canDoubleJump && velocity.Y < 1f && !p.jetSkiOut && !p.minecartActive)
@@ -281,7 +293,7 @@ public sealed partial class Autopilot
     /// Follows the runner's flight from here, starting with the upward speed <paramref name="vy"/> kept
     /// for <paramref name="holdTime"/> seconds (a held jump), and tells how it ends.
     /// </summary>
-    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f, float t0 = 0f, bool airJump = false)
+    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f, float t0 = 0f, bool airJump = false, float airAt = -1f)
     {
         bool airJumpDone = !airJump;
         // The keys written now act in the coming frame's update, after its physics step: start a
@@ -295,8 +307,9 @@ public sealed partial class Autopilot
             float when = t0 + t + FlightStep;
             if (HammerAt(x + speed * FlightStep, y, when)) return Outcome.Hazard;
             // The air jump near the top of the flight, held in full, as the bot makes it in the air:
-            // seen the frame the rise has slowed below 1, acting in the frame after.
-            if (!airJumpDone && t >= holdTime && vy < 1f - gravity * FlightStep)
+            // seen the frame the rise has slowed below 1, acting in the frame after (or at a time
+            // given, for a plan that needs it sooner or later).
+            if (!airJumpDone && t >= holdTime && (airAt >= 0f ? t >= airAt - 1e-4f : vy < 1f - gravity * FlightStep))
             {
                 airJumpDone = true;
                 vy = jumpForce;
@@ -341,14 +354,15 @@ public sealed partial class Autopilot
     private bool HazardAt(float x, float y, float t = 0f)
     {
         float m = bodyMargin;
-        int n = physics!.OverlapBoxAll(new Vector2(x, y + 0.75f), new Vector2(0.6f + 2f * m, 1.35f + 2f * m), hits, LayerMask.Everything);
+        float hw = standHalfWidth, y0 = y + standFoot;
+        int n = physics!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
             if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(hits[i]))) any = true;
             hits[i] = null!;
         }
-        return any || PredictedHazardAt(x, 0.3f + m, y + 0.075f - m, y + 1.425f + m, t) || WalkerAt(x, 0.3f + m, y + 0.075f - m, y + 1.425f + m, t);
+        return any || PredictedHazardAt(x, hw + m, y0 - m, y + 1.425f + m, t) || WalkerAt(x, hw + m, y0 - m, y + 1.425f + m, t);
     }
 
     /// <summary>Whether running on along the ground with a body this tall meets a hammer head soon.</summary>
