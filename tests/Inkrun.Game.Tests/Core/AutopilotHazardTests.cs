@@ -9,7 +9,9 @@ namespace Inkrun.Game.Tests.Core;
 /// <summary>
 /// The bot's plans against the hazards that used to cost it hearts, each on the plain floor of the
 /// runner fixture with the course's area set to the hazard's own: the Tunnel's train driving at the
-/// runner, a ghostly figure too tall for one jump, and camels walking at it (and stopping to spit).
+/// runner, a ghostly figure too tall for one jump, and camels walking at it (and stopping to spit);
+/// and the Forest's close rows: a figure behind a bramble or just past a low floating platform, three
+/// brambles in a row, a bramble just past a hanging spider.
 /// </summary>
 public sealed class AutopilotHazardTests
 {
@@ -131,5 +133,98 @@ public sealed class AutopilotHazardTests
         f.generator.areaID = Areas.Desert;
         var pilot = new Autopilot();
         Assert.Equal(0, HeartsLost(f, pilot, untilX: 30f + shift + 23.7f * count - 20f));
+    }
+
+    // The Forest: each row repeated along the floor, the course's area the Forest's.
+
+    private static int ForestHeartsLost(Action<Scene, float> row, float spacing, int count = 6)
+    {
+        var f = new RunnerFixture(extra: s =>
+        {
+            for (int i = 0; i < count; i++) row(s, 20f + spacing * i);
+        });
+        f.generator.areaID = Areas.Forest;
+        return HeartsLost(f, new Autopilot(), untilX: 20f + spacing * count + 3f);
+    }
+
+    private static Transform Placed(Scene s, string name, float x, float y)
+    {
+        var go = s.CreateObject(name);
+        go.transform.position = new Vector3(x, y, 0);
+        return go.transform;
+    }
+
+    private static void AddFigure(Scene s, float x) =>
+        Trigger(s, "slenderman", Placed(s, "Figure", x, 0), new Vector2(0.9f, 3.9f), new Vector2(0, 1.95f));
+
+    private static void AddBramble(Scene s, float x) =>
+        Trigger(s, "spikebox", Placed(s, "Bramble", x, 0), new Vector2(0.8f, 0.6f), new Vector2(0, 0.35f));
+
+    /// <summary>A spider come down to its attack height: its bite from 0.95 to 1.65 over the ground.</summary>
+    private static void AddSpider(Scene s, float x) =>
+        Trigger(s, "spider", Placed(s, "Spider", x, 1.3f), new Vector2(0.8f, 0.7f), Vector2.Zero);
+
+    /// <summary>A floating platform like the forest's, 2.6 long, its top <paramref name="top"/> over the ground from x on.</summary>
+    private static void AddFloating(Scene s, float x, float top)
+    {
+        var go = Placed(s, "Floating", x, top).gameObject;
+        go.tag = "ground";
+        go.layer = PlayerTuning.groundLayer;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(2.6f, 0.5f);
+        box.offset = new Vector2(1.3f, -0.25f);
+    }
+
+    [Theory]
+    [InlineData(5.2f)]
+    [InlineData(6.1f)]
+    public void A_hop_over_a_bramble_does_not_come_down_too_close_to_a_figure_behind_it(float gap)
+    {
+        // A hop that lands within a few units of the figure leaves no room for the jump and the
+        // air jump it takes: the hop is planned with the takeoff for the figure that follows it.
+        Assert.Equal(0, ForestHeartsLost((s, x) =>
+        {
+            AddBramble(s, x);
+            AddFigure(s, x + gap);
+        }, spacing: 21.7f));
+    }
+
+    [Theory]
+    [InlineData(1.3f)]
+    [InlineData(2.1f)]
+    public void A_figure_just_past_a_low_floating_platform_is_cleared(float after)
+    {
+        // The platform's underside stops a jump rising under it; the way is onto it and over the
+        // figure from there.
+        Assert.Equal(0, ForestHeartsLost((s, x) =>
+        {
+            AddFloating(s, x, 4.27f);
+            AddFigure(s, x + 2.6f + after + 0.45f);
+        }, spacing: 21.7f));
+    }
+
+    [Theory]
+    [InlineData(3.1f)]
+    [InlineData(3.6f)]
+    [InlineData(4.0f)]
+    public void Three_brambles_in_a_row_are_cleared_without_grazing_one(float gap)
+    {
+        // The landings between them are tight: the back of the runner's capsule must clear each one.
+        Assert.Equal(0, ForestHeartsLost((s, x) =>
+        {
+            for (int k = 0; k < 3; k++) AddBramble(s, x + gap * k);
+        }, spacing: 17.1f, count: 8));
+    }
+
+    [Theory]
+    [InlineData(2.6f)]
+    [InlineData(7.5f)]
+    public void A_bramble_past_a_hanging_spider_is_not_met(float gap)
+    {
+        Assert.Equal(0, ForestHeartsLost((s, x) =>
+        {
+            AddSpider(s, x);
+            AddBramble(s, x + gap);
+        }, spacing: 13.1f, count: 8));
     }
 }
