@@ -4,15 +4,17 @@ using Inkrun.Engine.Physics;
 namespace Inkrun.Game.Tools;
 
 // The haunted forest, read as a player reads it. Its brambles and spiders sit low and close, so the
-// body is checked as wide as the runner's capsule (a landing just past a bramble that grazes it with
-// the back of the body still costs a heart). A tall figure that is plainly fading away is left out
+// body is checked as wide as the runner's capsule and a little wider (a landing just past a bramble
+// that grazes it with the back of the body still costs a heart). A tall figure that is plainly fading away is left out
 // once it will be gone before the runner reaches it. One that stays kills at a touch and is too tall
 // for one jump: it is cleared by a jump and the air jump, and only from a stretch of ground some
 // 4 to 8.5 units before it. While one is near, the jump and the air jump are planned together: each
 // frame on the ground the bot waits while a takeoff further on still clears it (running on clear
 // till then), else takes off now with the first jump that does, trying every moment for the air
 // jump; in the air it keeps the air jump while the flight lands clear and short of the figure, waits
-// while a later air jump still clears it, and else makes it now.
+// while a later air jump still clears it, and else makes it now. A flight that comes down short of
+// the figure counts only if a takeoff from there still clears it; one that comes down past it, only
+// if the runner runs on clear or a hop from there does.
 public sealed partial class Autopilot
 {
     /// <summary>How far ahead of the runner's front a figure is planned for.</summary>
@@ -36,11 +38,17 @@ public sealed partial class Autopilot
 
     /// <summary>The runner's capsule, standing and sliding, seen from the middle.</summary>
     private const float CapsuleHalfWidth = 0.35f, SlidingCapsuleHalfWidth = 0.55f;
+    /// <summary>
+    /// Room added to the standing body for the frame or so by which a followed flight and the real
+    /// one part (a long fall from the air jump comes down a little further on or short of where it
+    /// was followed to), so that landings right past a bramble or a spider keep clear of it.
+    /// </summary>
+    private const float TimingRoom = 0.17f;
 
     private void ReadForest(int area)
     {
         bool forest = area == Areas.Forest;
-        standHalfWidth = forest ? CapsuleHalfWidth : 0.3f;
+        standHalfWidth = forest ? CapsuleHalfWidth + TimingRoom : 0.3f;
         slideHalfWidth = forest ? SlidingCapsuleHalfWidth : 0.45f;
         standFoot = forest ? 0f : 0.075f;
     }
@@ -176,20 +184,40 @@ public sealed partial class Autopilot
         bool past = endX - CapsuleHalfWidth >= figureMaxX + bodyMargin;
         bool above = endY >= figureTop - 0.5f;
         bool short_ = !past && !above && endX + CapsuleHalfWidth <= figureMinX - FigureRunUp;
-        if (!(past || above || short_) || !RunsOnClear(t0)) return false;
-        if (!short_) return true;
-        // Down short of the figure: only if a takeoff from there still clears it (looked at one
-        // landing deep).
+        if (!(past || above || short_)) return false;
+        // Down short of the figure: only if a takeoff from there still clears it; past it or over
+        // it, running on clear or with a hop from there that lands clear (looked at one landing deep).
+        if (!short_ && RunsOnClear(t0)) return true;
         if (lookingPastLanding) return false;
         lookingPastLanding = true;
         try
         {
-            return FigureTakeoff(new Vector2(endX, endY), endT, out _);
+            return short_ ? RunsOnClear(t0) && FigureTakeoff(new Vector2(endX, endY), endT, out _) : HopFromLanding(endX, endY, endT);
         }
         finally
         {
             lookingPastLanding = false;
         }
+    }
+
+    /// <summary>
+    /// Whether, from a landing at (x, y) <paramref name="t1"/> seconds from now, a plain jump made at
+    /// once or a few frames later (running on clear till then) lands clear.
+    /// </summary>
+    private bool HopFromLanding(float x, float y, float t1)
+    {
+        for (int k = 0; k <= 12; k += 4)
+        {
+            float t = t1 + k / 60f, hx = x + speed * (k / 60f);
+            if (k > 0 && (float.IsNaN(GroundBelow(hx + CapsuleHalfWidth, y + 0.8f, 1.2f)) || HazardAt(hx, y, t))) return false;
+            var from = new Vector2(hx, y);
+            for (int h = 0; h < 3; h++)
+            {
+                float holdTime = h == 0 ? jumpTime : h == 1 ? jumpTime * 0.5f : 0f;
+                if (Flight(from, jumpForce, holdTime, 0f, t) == Outcome.Lands && RunsOnClear(t)) return true;
+            }
+        }
+        return false;
     }
 
     private bool lookingPastLanding;
