@@ -18,7 +18,7 @@ public static class WindowMode
 
     public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe, Inkrun.Engine.Input.IFrameTap? tap = null)
     {
-        var timing = new FrameTiming();
+        var timing = new FrameLog(probe, pilot);
         var window = new WindowOptions
         {
             hidden = options.hidden,
@@ -30,7 +30,7 @@ public static class WindowMode
             preload = assets.FirstPictures(),
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
             afterFrame = _ => probe.Observe(runtime.currentScene),
-            afterDraw = timing.FrameDrawn,
+            frameCosts = timing.FrameDrawn,
             tap = tap,
             readDevices = options.replay == null,
             lastFrameWhen = options.screenshotAt == null || options.screenshot == null ? null : new ShotMoment(runtime, options).Reached,
@@ -75,40 +75,13 @@ public static class WindowMode
         }
     }
 
-    /// <summary>Wall time of each drawn frame, end to end, with the process start as the first frame's start.</summary>
-    private sealed class FrameTiming
-    {
-        private readonly Stopwatch clock = new();
-        private double last;
-        public long frames;
-        public double startupSeconds, slowestMs, totalMs;
-        public long hitches, counted;
-
-        public void FrameDrawn(long frame)
-        {
-            if (frames++ == 0)
-            {
-                startupSeconds = Program.SinceProcessStart();
-                clock.Start();
-                return;
-            }
-            double now = clock.Elapsed.TotalMilliseconds, ms = now - last;
-            last = now;
-            if (now < SettleSeconds * 1000) return;
-            counted++;
-            totalMs += ms;
-            if (ms > slowestMs) slowestMs = ms;
-            if (ms > HitchMs) hitches++;
-        }
-    }
-
-    private static int WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameTiming t)
+    private static int WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameLog t)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("frames", t.frames);
+            w.WriteNumber("frames", t.Frames);
             w.WriteString("scene", runtime.currentScene?.name ?? "");
             w.WriteNumber("seed", options.seed);
             w.WriteNumber("areaID", probe.areaID);
@@ -116,13 +89,15 @@ public static class WindowMode
             foreach (int a in probe.areasVisited) w.WriteNumberValue(a);
             w.WriteEndArray();
             w.WriteNumber("deaths", pilot?.deaths ?? 0);
-            w.WriteNumber("startupSeconds", Math.Round(t.startupSeconds, 3));
+            w.WriteNumber("startupSeconds", Math.Round(t.StartupSeconds, 3));
             // Frames after the first second: the slowest, how many took longer than two refreshes at 60 Hz, the mean.
-            w.WriteNumber("settledFrames", t.counted);
-            w.WriteNumber("slowestFrameMs", Math.Round(t.slowestMs, 3));
-            w.WriteNumber("framesOver33Ms", t.hitches);
-            w.WriteNumber("meanFrameMs", t.counted == 0 ? 0 : Math.Round(t.totalMs / t.counted, 3));
+            w.WriteNumber("settledFrames", t.Counted);
+            w.WriteNumber("slowestFrameMs", Math.Round(t.SlowestMs, 3));
+            w.WriteNumber("framesOver33Ms", t.Hitches);
+            w.WriteNumber("meanFrameMs", Math.Round(t.MeanMs, 3));
             w.WriteNumber("peakMemoryMB", Math.Round(Program.PeakMemoryBytes() / 1048576.0, 1));
+            // Each of those frames over 33 ms with what happened in it (see the frame log).
+            t.Write(w);
             w.WriteEndObject();
         }
         return Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));

@@ -76,6 +76,9 @@ public sealed class SceneRenderer : IDisposable
     public int texturesResident => textures.resident;
     public long textureUploads => textures.uploads;
 
+    /// <summary>What the texture side did in the last <see cref="Draw"/> (and the releases applied before it).</summary>
+    public TextureWork lastTextureWork => textures.lastWork;
+
     /// <summary>
     /// Queues pictures to be uploaded a slice at a time over the coming frames, so that drawing them
     /// later does not stall a frame. Pictures already on the GPU are skipped.

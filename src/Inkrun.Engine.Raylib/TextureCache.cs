@@ -15,6 +15,17 @@ namespace Inkrun.Engine.Raylib;
 /// the engine texture lives, unless it is let go with <see cref="Release"/>. A texture that can load
 /// its pixels again lets them go once the GPU has them all, so a picture is held once, not twice; a
 /// queued texture whose pixels are not in memory is loaded in the background and sent when they are.
+/// <para>
+/// Making GPU storage is the one step that cannot be cut into slices, and the software renderer
+/// clears the whole of it when it is made (a 4096 × 2700 page: 43 MB of fresh memory, tens of
+/// milliseconds). So the storage of a texture that can load its pixels again (an atlas page that
+/// comes and goes with its area) is not freed when it is let go: it is kept as a spare, up to
+/// <see cref="SpareBudget"/> bytes, and the next such texture that fits it (the smallest spare at
+/// least as wide and as tall) goes into its top-left corner. Such storage is made a little larger
+/// than its texture (sides rounded up to <see cref="StorageStep"/>) so that pages of about the same
+/// size share it. The renderer's copy then has the storage's size; a sprite's source rectangle in
+/// texture pixels reads the same pixels in it.
+/// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,6 +37,12 @@ internal sealed class TextureCache : IDisposable
 
     private const int SweepEvery = 120;
 
+    /// <summary>Storage of textures that come and go has sides rounded up to a multiple of this.</summary>
+    public const int StorageStep = 256;
+
+    /// <summary>Most bytes of GPU storage kept spare for the next texture that comes.</summary>
+    public const long SpareBudget = 128L << 20;
+
     private sealed class Entry
     {
         public required WeakReference<EngineTexture> owner;
@@ -33,11 +50,14 @@ internal sealed class TextureCache : IDisposable
         public int version;
         public bool smooth;
         public int rowsUp; // rows uploaded so far; the texture is usable once all are
+        public bool shared; // its storage goes back to the spares when it is let go
     }
 
     private readonly Dictionary<int, Entry> map = new();
     private readonly List<EngineTexture> queue = new();
     private readonly List<int> evictions = new();
+    private readonly List<Texture2D> spares = new();
+    private long spareBytes;
     private byte[] scratch = Array.Empty<byte>();
     private EngineTexture? lastTexture;
     private Entry? lastEntry;
@@ -45,11 +65,23 @@ internal sealed class TextureCache : IDisposable
 
     public int resident => map.Count;
 
+    /// <summary>GPU storages kept spare, and their bytes.</summary>
+    public int spareCount => spares.Count;
+    public long spareStorageBytes => spareBytes;
+
     /// <summary>Slices sent to the GPU so far (a whole texture counts as many slices as it has).</summary>
     public long uploads { get; private set; }
 
     /// <summary>Textures drawn while their pixels were not in memory yet (each such frame waited for a load).</summary>
     public long waitedFor { get; private set; }
+
+    /// <summary>What the texture side did since the last <see cref="EndFrame"/> (read before calling it).</summary>
+    public TextureWork work => current;
+
+    /// <summary>What the texture side did in the frame that the last <see cref="EndFrame"/> ended.</summary>
+    public TextureWork lastWork { get; private set; }
+
+    private TextureWork current;
 
     public Texture2D Get(EngineTexture t)
     {
@@ -63,13 +95,19 @@ internal sealed class TextureCache : IDisposable
         }
         if (e.rowsUp < t.Height)
         {
-            // Drawn before it was asked for ahead: the frame waits for its pixels.
+            // Drawn before it was wholly up: the rest goes now, and the frame waits for it (and for
+            // its pixels, when they were not even loaded).
+            long start = Stopwatch.GetTimestamp();
             if (!t.hasPixels)
             {
                 waitedFor++;
+                current.waitedFor++;
+                current.waitedPage = t.Name;
                 Log.Info($"picture page '{t.Name}' was drawn before it was loaded");
             }
+            current.drawnEarly++;
             UploadRows(t, e, t.Height - e.rowsUp);
+            current.uploadTicks += Stopwatch.GetTimestamp() - start;
         }
         if (e.smooth != t.Smooth)
         {
@@ -94,7 +132,13 @@ internal sealed class TextureCache : IDisposable
     public void Release(EngineTexture t)
     {
         queue.Remove(t);
-        if (map.Remove(t.Id, out var e)) RL.UnloadTexture(e.gpu);
+        if (map.Remove(t.Id, out var e))
+        {
+            long start = Stopwatch.GetTimestamp();
+            Free(e);
+            current.released++;
+            current.releaseTicks += Stopwatch.GetTimestamp() - start;
+        }
         if (ReferenceEquals(lastTexture, t)) { lastTexture = null; lastEntry = null; }
         t.ReleasePixels();
     }
@@ -109,13 +153,21 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (queue.Count > 0) UploadQueued();
+        if (queue.Count > 0)
+        {
+            long start = Stopwatch.GetTimestamp(), creating = current.createTicks;
+            UploadQueued();
+            current.uploadTicks += Stopwatch.GetTimestamp() - start - (current.createTicks - creating);
+        }
+        current.queued = queue.Count;
+        lastWork = current;
+        current = default;
         if (frame % SweepEvery != 0) return;
         foreach (var pair in map)
             if (!pair.Value.owner.TryGetTarget(out _)) evictions.Add(pair.Key);
         for (int i = 0; i < evictions.Count; i++)
         {
-            RL.UnloadTexture(map[evictions[i]].gpu);
+            Free(map[evictions[i]]);
             map.Remove(evictions[i]);
         }
         evictions.Clear();
@@ -162,7 +214,10 @@ internal sealed class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var pair in map) RL.UnloadTexture(pair.Value.gpu);
+        foreach (var gpu in spares) RL.UnloadTexture(gpu);
         map.Clear();
+        spares.Clear();
+        spareBytes = 0;
         queue.Clear();
         lastTexture = null;
         lastEntry = null;
@@ -174,17 +229,76 @@ internal sealed class TextureCache : IDisposable
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
     }
 
-    /// <summary>An empty GPU texture of the right size; its rows go up with <see cref="UploadRows"/>.</summary>
+    /// <summary>
+    /// GPU storage for a texture, its rows to go up with <see cref="UploadRows"/>: for a texture that
+    /// can load its pixels again, a spare that fits or new storage with rounded-up sides; for any other,
+    /// new storage of its own size.
+    /// </summary>
     private unsafe Entry Create(EngineTexture t)
     {
-        uint id = Rlgl.LoadTexture(null, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        long start = Stopwatch.GetTimestamp();
+        bool shared = t.reloadable;
+        int best = -1;
+        if (shared)
+        {
+            for (int i = 0; i < spares.Count; i++)
+            {
+                var s = spares[i];
+                if (s.Width < t.Width || s.Height < t.Height) continue;
+                if (best < 0 || (long)s.Width * s.Height < (long)spares[best].Width * spares[best].Height) best = i;
+            }
+        }
+        Texture2D gpu;
+        if (best >= 0)
+        {
+            gpu = spares[best];
+            spares.RemoveAt(best);
+            spareBytes -= Bytes(gpu);
+            current.reused++;
+        }
+        else
+        {
+            int w = shared ? RoundUp(t.Width) : t.Width, h = shared ? RoundUp(t.Height) : t.Height;
+            uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            current.created++;
+        }
         SetFilter(gpu, t.Smooth);
-        var e = new Entry { owner = new WeakReference<EngineTexture>(t), gpu = gpu, version = t.Version, smooth = t.Smooth };
+        var e = new Entry { owner = new WeakReference<EngineTexture>(t), gpu = gpu, version = t.Version, smooth = t.Smooth, shared = shared };
         map[t.Id] = e;
         lastTexture = null;
         lastEntry = null;
+        current.createTicks += Stopwatch.GetTimestamp() - start;
         return e;
+    }
+
+    private static int RoundUp(int side) => (side + StorageStep - 1) / StorageStep * StorageStep;
+
+    private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
+
+    /// <summary>
+    /// Lets an entry's storage go: shared storage joins the spares (the smallest spares are freed when
+    /// they would hold more than <see cref="SpareBudget"/>), any other is freed.
+    /// </summary>
+    private void Free(Entry e)
+    {
+        if (ReferenceEquals(lastEntry, e)) { lastTexture = null; lastEntry = null; }
+        if (!e.shared || Bytes(e.gpu) > SpareBudget)
+        {
+            RL.UnloadTexture(e.gpu);
+            return;
+        }
+        spares.Add(e.gpu);
+        spareBytes += Bytes(e.gpu);
+        while (spareBytes > SpareBudget)
+        {
+            int smallest = 0;
+            for (int i = 1; i < spares.Count; i++)
+                if (Bytes(spares[i]) < Bytes(spares[smallest])) smallest = i;
+            spareBytes -= Bytes(spares[smallest]);
+            RL.UnloadTexture(spares[smallest]);
+            spares.RemoveAt(smallest);
+        }
     }
 
     private unsafe void UploadRows(EngineTexture t, Entry e, int rows)
@@ -208,6 +322,7 @@ internal sealed class TextureCache : IDisposable
             }
             e.rowsUp = row0 + n;
             uploads++;
+            current.slices++;
         }
         if (e.rowsUp >= t.Height && t.reloadable) t.ReleasePixels();
     }
@@ -231,4 +346,27 @@ internal sealed class TextureCache : IDisposable
             }
         }
     }
+}
+
+/// <summary>
+/// What the renderer's texture side did in one frame: GPU storage made, taken from the spares and let
+/// go (to the spares or freed), slices of rows sent,
+/// textures drawn before they were wholly up (each of those frames sent the rest at once) and, of
+/// those, the ones whose pixels were not even loaded (the frame waited for the loader). Times are in
+/// <see cref="Stopwatch"/> ticks.
+/// </summary>
+public struct TextureWork
+{
+    public int created, reused, released, slices, drawnEarly, waitedFor, queued;
+    public long createTicks, releaseTicks;
+
+    /// <summary>Time spent sending rows (making the storage not included).</summary>
+    public long uploadTicks;
+
+    /// <summary>The last page the frame waited for, or null.</summary>
+    public string? waitedPage;
+
+    public readonly double uploadMs => uploadTicks * 1000.0 / Stopwatch.Frequency;
+    public readonly double createMs => createTicks * 1000.0 / Stopwatch.Frequency;
+    public readonly double releaseMs => releaseTicks * 1000.0 / Stopwatch.Frequency;
 }

@@ -172,6 +172,7 @@ public static class WindowHost
         {
             for (long frame = 0; ; frame++)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (RL.WindowShouldClose())
                 {
                     runtime.Quit();
@@ -204,6 +205,7 @@ public static class WindowHost
                 var view = ViewRect.Fit(ww, wh, camera?.aspect ?? 16f / 9f);
                 if (options.readDevices) RaylibInput.Read(runtime.input, view);
 
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 options.beforeFrame?.Invoke(frame);
                 float dt = scripted ? FixedFrameTime : RL.GetFrameTime();
                 if (options.tap != null && !options.tap.TryStep(frame, ref dt))
@@ -217,11 +219,16 @@ public static class WindowHost
                 if (runtime.quitRequested) break;
 
                 bool last = (scripted && frame + 1 >= options.frames!.Value) || (options.lastFrameWhen?.Invoke(frame) ?? false);
+                // What the update asked for goes into this frame's work: pages it wants start up now.
+                renderer.Apply(textureRequests);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.BeginDrawing();
                 renderer.Draw(runtime.currentScene, ww, wh, last ? options.screenshotPath : null, RenderScale(runtime, ww, wh));
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.EndDrawing();
-                renderer.Apply(textureRequests);
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 options.afterDraw?.Invoke(frame);
+                options.frameCosts?.Invoke(new WindowFrame(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), renderer.lastTextureWork));
                 if (last) { captured = options.screenshotPath != null; break; }
             }
             if (!captured && options.screenshotPath != null)
@@ -241,6 +248,8 @@ public static class WindowHost
         }
         return 0;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>
     /// The size the game asked the scene to be rendered at, as a fraction of the window: the window is

@@ -70,7 +70,17 @@ public sealed class WindowOptions
 
     /// <summary>Called once each frame has been drawn and presented.</summary>
     public Action<long>? afterDraw;
+
+    /// <summary>Called after <see cref="afterDraw"/> with where the frame's time went.</summary>
+    public Action<WindowFrame>? frameCosts;
 }
+
+/// <summary>
+/// Where one window frame's time went, in milliseconds: reading the window's events and the devices,
+/// the update (the hooks around it included), drawing, presenting (the swap, where the driver
+/// finishes the picture), and what the texture side did while drawing.
+/// </summary>
+public readonly record struct WindowFrame(long frame, double eventsMs, double updateMs, double drawMs, double presentMs, TextureWork textures);
 
 /// <summary>A window's place and size when windowed, and whether it is fullscreen.</summary>
 public readonly record struct WindowPlacement(int x, int y, int width, int height, bool fullscreen);

@@ -173,6 +173,67 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_page_let_go_leaves_its_storage_to_the_next_page_that_fits_and_that_page_draws_right()
+    {
+        // Pages that load their pixels: a left half of one colour and a right half of another, so a
+        // source rectangle read against the wrong storage size shows up.
+        static Texture Page(string name, int w, int h, Color left, Color right) => new(name, w, h, () =>
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = x < w / 2 ? left : right;
+                    int o = (y * w + x) * 4;
+                    px[o] = (byte)(c.r * 255); px[o + 1] = (byte)(c.g * 255); px[o + 2] = (byte)(c.b * 255); px[o + 3] = 255;
+                }
+            return px;
+        }) { Smooth = false, PremultipliedAlpha = true };
+        var first = Page("first", 300, 200, new Color(1, 0, 0), new Color(0, 1, 0));
+        var second = Page("second", 270, 190, new Color(0, 0, 1), new Color(1, 1, 0)); // fits the first's storage
+        var third = Page("third", 600, 300, new Color(1, 0, 1), new Color(0, 1, 1)); // does not
+        var requests = new TextureRequests();
+        SpriteRenderer? a = null, b = null;
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            a = Fixture.Square(s, "a", first, new Vector3(-4, 0, 0), size: 4);
+            b = Fixture.Square(s, "b", third, new Vector3(4, 0, 0), size: 4);
+        });
+        rt.services.Set(requests);
+        var work = new List<TextureWork>();
+        string path = Fixture.TempPng("spares");
+        try
+        {
+            Assert.Equal(0, WindowHost.Run(rt, new WindowOptions
+            {
+                hidden = true, frames = 6, screenshotPath = path, audio = false,
+                beforeFrame = f =>
+                {
+                    if (f != 3) return;
+                    // The first page goes; the second is drawn in its place in the same frame.
+                    requests.Release([first]);
+                    a!.sprite = Sprite.Whole(second, second.Width / 4f);
+                },
+                frameCosts = c => work.Add(c.textures),
+            }));
+            var p = Picture.Load(path);
+            AssertColor(p, -5.5f, 0, 0, 0, 255, "the second page's left half");
+            AssertColor(p, -2.5f, 0, 255, 255, 0, "the second page's right half");
+            AssertColor(p, 2.5f, 0, 255, 0, 255, "the third page's left half");
+            AssertColor(p, 5.5f, 0, 0, 255, 255, "the third page's right half");
+        }
+        finally
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        Assert.Equal(2, work.Take(3).Sum(w => w.created));
+        Assert.Equal((1, 0, 1), (work[3].released, work[3].created, work[3].reused));
+        Assert.Equal(0, work.Skip(4).Sum(w => w.created + w.reused + w.released));
+        Assert.False(first.hasPixels, "the page let go keeps no pixels");
+    }
+
+    [WindowFact]
     public void The_same_run_gives_the_same_picture()
     {
         using var a = Fixture.Runtime(SpriteFixture);
