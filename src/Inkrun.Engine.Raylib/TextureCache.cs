@@ -24,7 +24,8 @@ namespace Inkrun.Engine.Raylib;
 /// least as wide and as tall) goes into its top-left corner. Such storage is made a little larger
 /// than its texture (sides rounded up to <see cref="StorageStep"/>) so that pages of about the same
 /// size share it. The renderer's copy then has the storage's size; a sprite's source rectangle in
-/// texture pixels reads the same pixels in it.
+/// texture pixels reads the same pixels in it. The game can have such storage made ahead, at a moment
+/// of its choosing (<see cref="reserved"/>), so that no later frame makes any.
 /// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -64,6 +65,13 @@ internal sealed class TextureCache : IDisposable
     private long frame;
 
     public int resident => map.Count;
+
+    /// <summary>
+    /// Storage to keep for textures that come and go (see <see cref="Inkrun.Engine.Graphics.TextureRequests.Reserve"/>):
+    /// until that many storages of at least that size exist (spare or in use by such textures), one
+    /// more is made a frame.
+    /// </summary>
+    public (int width, int height, int count) reserved;
 
     /// <summary>GPU storages kept spare, and their bytes.</summary>
     public int spareCount => spares.Count;
@@ -153,6 +161,7 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (reserved.count > 0 && frame >= 2) Reserve();
         if (queue.Count > 0)
         {
             long start = Stopwatch.GetTimestamp(), creating = current.createTicks;
@@ -272,6 +281,29 @@ internal sealed class TextureCache : IDisposable
         return e;
     }
 
+    /// <summary>Makes one more spare storage of the reserved size when fewer than asked for exist.</summary>
+    private unsafe void Reserve()
+    {
+        var (w, h, count) = reserved;
+        int have = 0;
+        foreach (var s in spares)
+            if (s.Width >= w && s.Height >= h) have++;
+        foreach (var pair in map)
+            if (pair.Value.shared && pair.Value.gpu.Width >= w && pair.Value.gpu.Height >= h) have++;
+        if (have >= count) return;
+        long start = Stopwatch.GetTimestamp();
+        int sw = RoundUp(w), sh = RoundUp(h);
+        uint id = Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1);
+        var gpu = new Texture2D { Id = id, Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        spares.Add(gpu);
+        spareBytes += Bytes(gpu);
+        current.created++;
+        current.createTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Bytes of spare storage kept: <see cref="SpareBudget"/>, or the reservation when it is more.</summary>
+    private long spareLimit => Math.Max(SpareBudget, (long)RoundUp(Math.Max(1, reserved.width)) * RoundUp(Math.Max(1, reserved.height)) * 4 * reserved.count);
+
     private static int RoundUp(int side) => (side + StorageStep - 1) / StorageStep * StorageStep;
 
     private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
@@ -283,14 +315,14 @@ internal sealed class TextureCache : IDisposable
     private void Free(Entry e)
     {
         if (ReferenceEquals(lastEntry, e)) { lastTexture = null; lastEntry = null; }
-        if (!e.shared || Bytes(e.gpu) > SpareBudget)
+        if (!e.shared || Bytes(e.gpu) > spareLimit)
         {
             RL.UnloadTexture(e.gpu);
             return;
         }
         spares.Add(e.gpu);
         spareBytes += Bytes(e.gpu);
-        while (spareBytes > SpareBudget)
+        while (spareBytes > spareLimit)
         {
             int smallest = 0;
             for (int i = 1; i < spares.Count; i++)

@@ -11,6 +11,9 @@ public sealed class TextureRequests
 {
     private readonly Queue<(Texture texture, bool wanted)> queue = new();
 
+    /// <summary>The storage asked for with <see cref="Reserve"/>: its size and how many, or 0 for none.</summary>
+    public (int width, int height, int count) reserved { get; private set; }
+
     /// <summary>Textures to have ready soon: their pixels start loading at once.</summary>
     public void Prepare(IReadOnlyList<Texture> textures)
     {
@@ -25,6 +28,19 @@ public sealed class TextureRequests
     public void Release(IReadOnlyList<Texture> textures)
     {
         for (int i = 0; i < textures.Count; i++) queue.Enqueue((textures[i], false));
+    }
+
+    /// <summary>
+    /// Asks the renderer to keep GPU storage for <paramref name="count"/> textures of up to
+    /// <paramref name="width"/> × <paramref name="height"/> pixels among those that come and go (that can
+    /// load their pixels again), made now rather than when such a texture first comes: making storage
+    /// is a stall of its own, which then falls in the frames this is asked in instead of later ones.
+    /// A later call replaces the earlier; a count of 0 asks for none.
+    /// </summary>
+    public void Reserve(int width, int height, int count)
+    {
+        if (width <= 0 || height <= 0 || count < 0) throw new ArgumentOutOfRangeException(nameof(count), "a reservation needs a positive size and a count of at least 0");
+        reserved = (width, height, count);
     }
 
     /// <summary>The renderer's side: the oldest request not taken yet.</summary>

@@ -8,7 +8,10 @@ namespace Inkrun.Game.Art;
 /// course is in on the GPU, and only those: when the course moves on
 /// to an area (its pieces are laid ahead of the runner, so there are some seconds before they show),
 /// that area's pages are asked for; the pages of every area other than the one being entered and the
-/// one being left are let go. Nothing happens in a run without a renderer.
+/// one being left are let go. At the start it also has GPU storage made for the pages of two areas at
+/// once (one in a level run, which has only one), each big enough for the largest area page: the
+/// pages of the areas then take turns in it, and no frame after the start has to make any.
+/// Nothing happens in a run without a renderer.
 /// </summary>
 public sealed class AreaPages : Behaviour
 {
@@ -24,7 +27,27 @@ public sealed class AreaPages : Behaviour
         requests = scene.runtime.services.Get<TextureRequests>();
         course ??= FindObjectOfType<PlatformGenerator>();
         art ??= scene.runtime.services.Get<GameAssets>()?.art;
-        if (requests != null && art != null) requests.Prepare(art.PagesOf(ArtGroups.Play));
+        if (requests == null || art == null) return;
+        requests.Prepare(art.PagesOf(ArtGroups.Play));
+        var (w, h, pages) = LargestAreaPages(art);
+        if (pages > 0) requests.Reserve(w, h, pages * (scene.store.GetString(Prefs.GameMode) == Prefs.ModeLevel ? 1 : 2));
+    }
+
+    /// <summary>The largest width and height of an area page, and the most pages one area has.</summary>
+    internal static (int width, int height, int pages) LargestAreaPages(ArtLibrary art)
+    {
+        int w = 0, h = 0, most = 0;
+        foreach (string group in ArtGroups.AreaGroups)
+        {
+            var pages = art.PagesOf(group);
+            most = Math.Max(most, pages.Count);
+            foreach (var t in pages)
+            {
+                w = Math.Max(w, t.Width);
+                h = Math.Max(h, t.Height);
+            }
+        }
+        return (w, h, most);
     }
 
     protected override void Update()
