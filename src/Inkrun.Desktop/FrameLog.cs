@@ -8,20 +8,22 @@ using Inkrun.Game.Tools;
 namespace Inkrun.Desktop;
 
 /// <summary>
-/// The window run's frame log: for every frame that took longer than <see cref="WindowMode.HitchMs"/>
-/// after the first second, what happened in it — where its time went (events, update, drawing,
-/// presenting), the texture side's work (storage made or freed, slices sent, pages drawn before they
+/// The window run's frame log: every frame after the first second that took longer than
+/// <see cref="WindowMode.HitchMs"/>, and every one in which work of a kind the log measures itself
+/// took <see cref="NotableWorkMs"/> or more (or the course entered an area, or a full collection ran),
+/// with what happened in it — where its time went (events, update, drawing, presenting), the texture
+/// side's work (storage made, taken from the spares or let go, slices sent, pages drawn before they
 /// were up or even loaded), collections and their pause, methods compiled on the game thread, the
 /// game thread's own CPU time, the times the system took the CPU from it and its page faults, the
-/// area and whether the course moved into a new one, pooled objects made, a death, and the machine's
-/// load. From that each slow frame gets the cause it most likely had (<see cref="Cause"/>). Scripted
-/// runs step a fixed time a frame, so the same frame number is the same moment of play in every
-/// run: a cause that comes back at the same frames is the game's, one that does not is the machine's.
-/// Nothing is allocated per frame; a slow frame costs a line in the log.
+/// bytes allocated, the area and whether the course moved into a new one, pooled objects made, a
+/// death, and the machine's load. From that each frame gets the cause it most likely had
+/// (<see cref="Cause"/>). Scripted runs step a fixed time a frame, so the same frame number is the
+/// same moment of play in every run: a cause that comes back at the same frames is the game's, one
+/// that does not is the machine's. Nothing is allocated per frame; a logged frame costs a log line.
 /// </summary>
 internal sealed class FrameLog
 {
-    /// <summary>Most slow frames kept for the report.</summary>
+    /// <summary>Most frames kept for the report.</summary>
     public const int Capacity = 4096;
 
     /// <summary>One frame as the log saw it.</summary>
