@@ -114,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
             if (wanted) Preload(t);
             else Release(t);
         }
-        textures.reserved = requests.reserved;
+        textures.Reserve(requests.reserved.textures, requests.reserved.atOnce);
     }
 
     /// <summary>The fraction of the view's size the world was drawn at in the last draw (1 at full size).</summary>

@@ -24,8 +24,8 @@ namespace Inkrun.Engine.Raylib;
 /// least as wide and as tall) goes into its top-left corner. Such storage is made a little larger
 /// than its texture (sides rounded up to <see cref="StorageStep"/>) so that pages of about the same
 /// size share it. The renderer's copy then has the storage's size; a sprite's source rectangle in
-/// texture pixels reads the same pixels in it. The game can have such storage made ahead, at a moment
-/// of its choosing (<see cref="reserved"/>), so that no later frame makes any.
+/// texture pixels reads the same pixels in it. The game can have storage made ahead, at a moment of
+/// its choosing, for textures that take turns (<see cref="Reserve"/>), so that no later frame makes any.
 /// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -58,6 +58,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<EngineTexture> queue = new();
     private readonly List<int> evictions = new();
     private readonly List<Texture2D> spares = new();
+    private readonly HashSet<uint> reservedIds = new(); // storage made for the reservation, spare or in use
     private long spareBytes;
     private byte[] scratch = Array.Empty<byte>();
     private EngineTexture? lastTexture;
@@ -66,12 +67,30 @@ internal sealed class TextureCache : IDisposable
 
     public int resident => map.Count;
 
+    // The textures that take turns in storage made ahead (see Reserve), its size and how many.
+    private IReadOnlyList<EngineTexture> turnTakers = Array.Empty<EngineTexture>();
+    private readonly HashSet<int> takesTurns = new();
+    private int reservedWidth, reservedHeight, reservedCount;
+
     /// <summary>
-    /// Storage to keep for textures that come and go (see <see cref="Inkrun.Engine.Graphics.TextureRequests.Reserve"/>):
-    /// until that many storages of at least that size exist (spare or in use by such textures), one
-    /// more is made a frame.
+    /// Has storage made for <paramref name="atOnce"/> of <paramref name="textures"/>, each big enough for
+    /// the largest of them, one storage a frame until there is that much; those textures take turns in
+    /// it (and no other texture is given it). Asking again with the same list changes nothing.
     /// </summary>
-    public (int width, int height, int count) reserved;
+    public void Reserve(IReadOnlyList<EngineTexture> textures, int atOnce)
+    {
+        if (ReferenceEquals(textures, turnTakers) && atOnce == reservedCount) return;
+        turnTakers = textures;
+        takesTurns.Clear();
+        reservedWidth = reservedHeight = 0;
+        foreach (var t in textures)
+        {
+            takesTurns.Add(t.Id);
+            reservedWidth = Math.Max(reservedWidth, t.Width);
+            reservedHeight = Math.Max(reservedHeight, t.Height);
+        }
+        reservedCount = textures.Count == 0 ? 0 : atOnce;
+    }
 
     /// <summary>GPU storages kept spare, and their bytes.</summary>
     public int spareCount => spares.Count;
@@ -161,7 +180,7 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (reserved.count > 0 && frame >= 2) Reserve();
+        if (reservedCount > 0 && frame >= 2) MakeReserved();
         if (queue.Count > 0)
         {
             long start = Stopwatch.GetTimestamp(), creating = current.createTicks;
@@ -226,6 +245,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var gpu in spares) RL.UnloadTexture(gpu);
         map.Clear();
         spares.Clear();
+        reservedIds.Clear();
         spareBytes = 0;
         queue.Clear();
         lastTexture = null;
@@ -250,10 +270,12 @@ internal sealed class TextureCache : IDisposable
         int best = -1;
         if (shared)
         {
+            // Storage made for the textures that take turns goes to them alone.
+            bool turns = takesTurns.Contains(t.Id);
             for (int i = 0; i < spares.Count; i++)
             {
                 var s = spares[i];
-                if (s.Width < t.Width || s.Height < t.Height) continue;
+                if (s.Width < t.Width || s.Height < t.Height || reservedIds.Contains(s.Id) != turns) continue;
                 if (best < 0 || (long)s.Width * s.Height < (long)spares[best].Width * spares[best].Height) best = i;
             }
         }
@@ -281,28 +303,28 @@ internal sealed class TextureCache : IDisposable
         return e;
     }
 
-    /// <summary>Makes one more spare storage of the reserved size when fewer than asked for exist.</summary>
-    private unsafe void Reserve()
+    /// <summary>Makes one more storage of the reserved size when fewer than asked for exist.</summary>
+    private unsafe void MakeReserved()
     {
-        var (w, h, count) = reserved;
         int have = 0;
         foreach (var s in spares)
-            if (s.Width >= w && s.Height >= h) have++;
+            if (reservedIds.Contains(s.Id) && s.Width >= reservedWidth && s.Height >= reservedHeight) have++;
         foreach (var pair in map)
-            if (pair.Value.shared && pair.Value.gpu.Width >= w && pair.Value.gpu.Height >= h) have++;
-        if (have >= count) return;
+            if (reservedIds.Contains(pair.Value.gpu.Id) && pair.Value.gpu.Width >= reservedWidth && pair.Value.gpu.Height >= reservedHeight) have++;
+        if (have >= reservedCount) return;
         long start = Stopwatch.GetTimestamp();
-        int sw = RoundUp(w), sh = RoundUp(h);
+        int sw = RoundUp(reservedWidth), sh = RoundUp(reservedHeight);
         uint id = Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Texture2D { Id = id, Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         spares.Add(gpu);
         spareBytes += Bytes(gpu);
+        reservedIds.Add(id);
         current.created++;
         current.createTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Bytes of spare storage kept: <see cref="SpareBudget"/>, or the reservation when it is more.</summary>
-    private long spareLimit => Math.Max(SpareBudget, (long)RoundUp(Math.Max(1, reserved.width)) * RoundUp(Math.Max(1, reserved.height)) * 4 * reserved.count);
+    private long spareLimit => Math.Max(SpareBudget, (long)RoundUp(reservedWidth) * RoundUp(reservedHeight) * 4 * reservedCount);
 
     private static int RoundUp(int side) => (side + StorageStep - 1) / StorageStep * StorageStep;
 
@@ -317,6 +339,7 @@ internal sealed class TextureCache : IDisposable
         if (ReferenceEquals(lastEntry, e)) { lastTexture = null; lastEntry = null; }
         if (!e.shared || Bytes(e.gpu) > spareLimit)
         {
+            reservedIds.Remove(e.gpu.Id);
             RL.UnloadTexture(e.gpu);
             return;
         }
@@ -328,6 +351,7 @@ internal sealed class TextureCache : IDisposable
             for (int i = 1; i < spares.Count; i++)
                 if (Bytes(spares[i]) < Bytes(spares[smallest])) smallest = i;
             spareBytes -= Bytes(spares[smallest]);
+            reservedIds.Remove(spares[smallest].Id);
             RL.UnloadTexture(spares[smallest]);
             spares.RemoveAt(smallest);
         }

@@ -172,23 +172,76 @@ public sealed class RenderTests
         }
     }
 
+    /// <summary>
+    /// A page that loads its pixels: a left half of one colour and a right half of another, so that a
+    /// source rectangle read against the wrong storage size shows up.
+    /// </summary>
+    private static Texture Page(string name, int w, int h, Color left, Color right) => new(name, w, h, () =>
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = x < w / 2 ? left : right;
+                int o = (y * w + x) * 4;
+                px[o] = (byte)(c.r * 255); px[o + 1] = (byte)(c.g * 255); px[o + 2] = (byte)(c.b * 255); px[o + 3] = 255;
+            }
+        return px;
+    }) { Smooth = false, PremultipliedAlpha = true };
+
+    [WindowFact]
+    public void Pages_that_take_turns_go_into_storage_made_ahead_and_no_other_texture_gets_it()
+    {
+        var wide = Page("wide", 300, 120, new Color(1, 0, 0), new Color(0, 1, 0));
+        var tall = Page("tall", 140, 260, new Color(0, 0, 1), new Color(1, 1, 0));
+        var other = Page("other", 100, 100, new Color(1, 0, 1), new Color(0, 1, 1));
+        var requests = new TextureRequests();
+        requests.Reserve([wide, tall], 1);
+        SpriteRenderer? a = null;
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            a = Fixture.Square(s, "a", Fixture.Solid("grey", new Color(0.5f, 0.5f, 0.5f)), new Vector3(-4, 0, 0), size: 4);
+        });
+        rt.services.Set(requests);
+        var work = new List<TextureWork>();
+        string path = Fixture.TempPng("turns");
+        try
+        {
+            Assert.Equal(0, WindowHost.Run(rt, new WindowOptions
+            {
+                hidden = true, frames = 10, screenshotPath = path, audio = false,
+                beforeFrame = f =>
+                {
+                    if (f == 4) a!.sprite = Sprite.Whole(wide, wide.Width / 4f);
+                    if (f == 6)
+                    {
+                        // Not one of them: it gets storage of its own though the reserved one is spare.
+                        requests.Release([wide]);
+                        a!.sprite = Sprite.Whole(other, other.Width / 4f);
+                    }
+                    if (f == 8) a!.sprite = Sprite.Whole(tall, tall.Width / 4f);
+                },
+                frameCosts = c => work.Add(c.textures),
+            }));
+            var p = Picture.Load(path);
+            AssertColor(p, -4.5f, 0, 0, 0, 255, "the tall page's left half");
+            AssertColor(p, -3.5f, 0, 255, 255, 0, "the tall page's right half");
+        }
+        finally
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        // The grey square's storage, then the reserved one (one frame), and nothing more for the pair.
+        Assert.Equal(2, work.Take(4).Sum(w => w.created));
+        Assert.Equal((0, 1), (work[4].created, work[4].reused));
+        Assert.Equal((1, 0), (work[6].created, work[6].reused));
+        Assert.Equal((0, 1), (work[8].created, work[8].reused));
+    }
+
     [WindowFact]
     public void A_page_let_go_leaves_its_storage_to_the_next_page_that_fits_and_that_page_draws_right()
     {
-        // Pages that load their pixels: a left half of one colour and a right half of another, so a
-        // source rectangle read against the wrong storage size shows up.
-        static Texture Page(string name, int w, int h, Color left, Color right) => new(name, w, h, () =>
-        {
-            var px = new byte[w * h * 4];
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    var c = x < w / 2 ? left : right;
-                    int o = (y * w + x) * 4;
-                    px[o] = (byte)(c.r * 255); px[o + 1] = (byte)(c.g * 255); px[o + 2] = (byte)(c.b * 255); px[o + 3] = 255;
-                }
-            return px;
-        }) { Smooth = false, PremultipliedAlpha = true };
         var first = Page("first", 300, 200, new Color(1, 0, 0), new Color(0, 1, 0));
         var second = Page("second", 270, 190, new Color(0, 0, 1), new Color(1, 1, 0)); // fits the first's storage
         var third = Page("third", 600, 300, new Color(1, 0, 1), new Color(0, 1, 1)); // does not

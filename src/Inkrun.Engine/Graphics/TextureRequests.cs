@@ -11,8 +11,8 @@ public sealed class TextureRequests
 {
     private readonly Queue<(Texture texture, bool wanted)> queue = new();
 
-    /// <summary>The storage asked for with <see cref="Reserve"/>: its size and how many, or 0 for none.</summary>
-    public (int width, int height, int count) reserved { get; private set; }
+    /// <summary>The textures that take turns in storage made ahead (see <see cref="Reserve"/>), and how many at once; empty for none.</summary>
+    public (IReadOnlyList<Texture> textures, int atOnce) reserved { get; private set; } = ([], 0);
 
     /// <summary>Textures to have ready soon: their pixels start loading at once.</summary>
     public void Prepare(IReadOnlyList<Texture> textures)
@@ -31,16 +31,17 @@ public sealed class TextureRequests
     }
 
     /// <summary>
-    /// Asks the renderer to keep GPU storage for <paramref name="count"/> textures of up to
-    /// <paramref name="width"/> × <paramref name="height"/> pixels among those that come and go (that can
-    /// load their pixels again), made now rather than when such a texture first comes: making storage
-    /// is a stall of its own, which then falls in the frames this is asked in instead of later ones.
-    /// A later call replaces the earlier; a count of 0 asks for none.
+    /// Asks the renderer to make GPU storage now for <paramref name="atOnce"/> of <paramref name="textures"/>
+    /// (each big enough for the largest of them), in which they then take turns as they are asked for
+    /// and let go: making storage is a stall of its own, which then falls in the frames this is asked in
+    /// instead of whenever one of them first comes. A later call replaces the earlier; an empty list or
+    /// a count of 0 asks for none.
     /// </summary>
-    public void Reserve(int width, int height, int count)
+    public void Reserve(IReadOnlyList<Texture> textures, int atOnce)
     {
-        if (width <= 0 || height <= 0 || count < 0) throw new ArgumentOutOfRangeException(nameof(count), "a reservation needs a positive size and a count of at least 0");
-        reserved = (width, height, count);
+        ArgumentNullException.ThrowIfNull(textures);
+        ArgumentOutOfRangeException.ThrowIfNegative(atOnce);
+        reserved = (textures, atOnce);
     }
 
     /// <summary>The renderer's side: the oldest request not taken yet.</summary>

@@ -29,25 +29,27 @@ public sealed class AreaPages : Behaviour
         art ??= scene.runtime.services.Get<GameAssets>()?.art;
         if (requests == null || art == null) return;
         requests.Prepare(art.PagesOf(ArtGroups.Play));
-        var (w, h, pages) = LargestAreaPages(art);
-        if (pages > 0) requests.Reserve(w, h, pages * (scene.store.GetString(Prefs.GameMode) == Prefs.ModeLevel ? 1 : 2));
+        // Two areas' pages are on the GPU at once (the one entered and the one left); a level run has one.
+        requests.Reserve(AreaPagesOf(art), AreaPagesAtOnce * (scene.store.GetString(Prefs.GameMode) == Prefs.ModeLevel ? 1 : 2));
     }
 
-    /// <summary>The largest width and height of an area page, and the most pages one area has.</summary>
-    internal static (int width, int height, int pages) LargestAreaPages(ArtLibrary art)
+    /// <summary>The most pages one area has.</summary>
+    private int AreaPagesAtOnce
     {
-        int w = 0, h = 0, most = 0;
-        foreach (string group in ArtGroups.AreaGroups)
+        get
         {
-            var pages = art.PagesOf(group);
-            most = Math.Max(most, pages.Count);
-            foreach (var t in pages)
-            {
-                w = Math.Max(w, t.Width);
-                h = Math.Max(h, t.Height);
-            }
+            int most = 0;
+            foreach (string group in ArtGroups.AreaGroups) most = Math.Max(most, art!.PagesOf(group).Count);
+            return most;
         }
-        return (w, h, most);
+    }
+
+    /// <summary>Every area's pages.</summary>
+    internal static IReadOnlyList<Texture> AreaPagesOf(ArtLibrary art)
+    {
+        var all = new List<Texture>();
+        foreach (string group in ArtGroups.AreaGroups) all.AddRange(art.PagesOf(group));
+        return all;
     }
 
     protected override void Update()

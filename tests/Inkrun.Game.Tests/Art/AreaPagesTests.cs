@@ -37,11 +37,10 @@ public class AreaPagesTests
         using var rt = Start(mode, requests, out _, level: mode == Prefs.ModeLevel ? Areas.Mine : 0);
         var taken = Take(requests);
         Assert.Equal(art.PagesOf(ArtGroups.Play), taken.Where(r => r.wanted).Select(r => r.texture));
-        var (w, h, count) = requests.reserved;
-        // Big enough for every area's pages, for as many areas as the run has at once.
-        foreach (string area in ArtGroups.AreaGroups)
-            Assert.All(art.PagesOf(area), t => Assert.True(t.Width <= w && t.Height <= h, $"{t.Name} fits"));
-        Assert.Equal(areasAtOnce * ArtGroups.AreaGroups.Max(g => art.PagesOf(g).Count), count);
+        // Every area's pages take turns in storage made ahead, for as many areas as the run has at once.
+        var (turns, atOnce) = requests.reserved;
+        Assert.Equal(ArtGroups.AreaGroups.SelectMany(art.PagesOf).ToHashSet(), turns.ToHashSet());
+        Assert.Equal(areasAtOnce * ArtGroups.AreaGroups.Max(g => art.PagesOf(g).Count), atOnce);
     }
 
     [Fact]
