@@ -122,6 +122,8 @@ internal sealed class PostProcess : IDisposable
     private readonly Shader glowShader;
     private readonly int locBloomStep;
     private RenderTexture2D glowTarget;
+    private RenderTexture2D warmSource, warmTarget;
+    private int warmed; // shaders drawn once so far: the glow, then the variants in turn
 
     public unsafe PostProcess()
     {
@@ -138,6 +140,54 @@ internal sealed class PostProcess : IDisposable
     }
 
     public bool valid { get; }
+
+    /// <summary>Whether every shader has been drawn once (see <see cref="WarmNext"/>).</summary>
+    public bool warm => !valid || warmed > variants.Length - 1;
+
+    /// <summary>
+    /// Draws the next shader not drawn yet once, through a single pixel at <paramref name="at"/> of the
+    /// current target (which the frame then draws over): the software renderer turns a shader into
+    /// machine code only when it is first drawn with, tens of milliseconds, which would otherwise fall
+    /// in the frame an effect first comes on (the first lightning flash, the first vignette). The glow
+    /// shader goes first, into a small target of its own, then each combination of effects. Call at
+    /// the start of a frame's drawing, outside any texture mode, once a frame from the second frame on.
+    /// </summary>
+    public void WarmNext(Rectangle at)
+    {
+        if (warm) return;
+        if (warmSource.Id == 0)
+        {
+            warmSource = RL.LoadRenderTexture(4, 4);
+            warmTarget = RL.LoadRenderTexture(4, 4);
+            RL.SetTextureFilter(warmSource.Texture, TextureFilter.Bilinear);
+            RL.SetTextureWrap(warmSource.Texture, TextureWrap.Clamp);
+        }
+        var source = new Rectangle(0, 0, 4, -4);
+        if (warmed == 0)
+        {
+            // As the glow pass draws: from a render target into a render target.
+            RL.BeginTextureMode(warmTarget);
+            RL.BeginShaderMode(glowShader);
+            RL.DrawTexturePro(warmSource.Texture, source, new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+            RL.EndTextureMode();
+        }
+        else
+        {
+            var v = variants[warmed]!;
+            RL.BeginShaderMode(v.shader);
+            if (v.glow >= 0) RL.SetShaderValueTexture(v.shader, v.glow, warmSource.Texture);
+            RL.DrawTexturePro(warmSource.Texture, source, at, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+        }
+        warmed++;
+        if (warm)
+        {
+            RL.UnloadRenderTexture(warmSource);
+            RL.UnloadRenderTexture(warmTarget);
+            warmSource = warmTarget = default;
+        }
+    }
 
     /// <summary>Whether the settings ask for any effect at all.</summary>
     public static bool Wanted(PostProcessVolume? v) => PostSettings.Of(v).any;
@@ -240,5 +290,7 @@ internal sealed class PostProcess : IDisposable
             if (v != null) RL.UnloadShader(v.shader);
         RL.UnloadShader(glowShader);
         if (glowTarget.Id != 0) RL.UnloadRenderTexture(glowTarget);
+        if (warmSource.Id != 0) RL.UnloadRenderTexture(warmSource);
+        if (warmTarget.Id != 0) RL.UnloadRenderTexture(warmTarget);
     }
 }

@@ -54,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
     private SpriteDraw[] sprites = new SpriteDraw[256];
     private RenderTexture2D sceneTarget, outputTarget;
     private int framesWithoutSceneTarget;
+    private long framesDrawn;
     private bool warnedNoFont;
     private bool disposed;
 
@@ -136,6 +137,9 @@ public sealed class SceneRenderer : IDisposable
         view = v;
         var fx = post.valid ? PostSettings.Of(volume) : default;
         int drawn = 0, culled = 0, ui = 0;
+        // The effects' shaders are each drawn once early on (not in the first frame, which shows soonest),
+        // so that none is made ready in the frame its effect first comes on.
+        if (framesDrawn++ > 0 && !post.warm) post.WarmNext(new Rectangle(v.x, v.y, 1, 1));
 
         // The world first, into the scene target when it goes through the effects.
         bool scaled = renderScale < 0.999f;
