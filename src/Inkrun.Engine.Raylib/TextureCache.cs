@@ -21,11 +21,12 @@ namespace Inkrun.Engine.Raylib;
 /// milliseconds). So the storage of a texture that can load its pixels again (an atlas page that
 /// comes and goes with its area) is not freed when it is let go: it is kept as a spare, up to
 /// <see cref="SpareBudget"/> bytes, and the next such texture that fits it (the smallest spare at
-/// least as wide and as tall) goes into its top-left corner. Such storage is made a little larger
-/// than its texture (sides rounded up to <see cref="StorageStep"/>) so that pages of about the same
-/// size share it. The renderer's copy then has the storage's size; a sprite's source rectangle in
-/// texture pixels reads the same pixels in it. The game can have storage made ahead, at a moment of
-/// its choosing, for textures that take turns (<see cref="Reserve"/>), so that no later frame makes any.
+/// least as wide and as tall) goes into its top-left corner; the renderer's copy then has the
+/// storage's size, and a sprite's source rectangle in texture pixels reads the same pixels in it. The
+/// game can have storage made ahead, at a moment of its choosing, for textures that take turns
+/// (<see cref="Reserve"/>), so that no later frame makes any; storage such a texture has to make
+/// anyway has its sides rounded up to <see cref="StorageStep"/>, so that others of about its size
+/// fit it later.
 /// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -38,7 +39,7 @@ internal sealed class TextureCache : IDisposable
 
     private const int SweepEvery = 120;
 
-    /// <summary>Storage of textures that come and go has sides rounded up to a multiple of this.</summary>
+    /// <summary>Storage made for a texture that takes turns has its sides rounded up to a multiple of this.</summary>
     public const int StorageStep = 256;
 
     /// <summary>Most bytes of GPU storage kept spare for the next texture that comes.</summary>
@@ -266,12 +267,11 @@ internal sealed class TextureCache : IDisposable
     private unsafe Entry Create(EngineTexture t)
     {
         long start = Stopwatch.GetTimestamp();
-        bool shared = t.reloadable;
+        bool shared = t.reloadable, turns = shared && takesTurns.Contains(t.Id);
         int best = -1;
         if (shared)
         {
             // Storage made for the textures that take turns goes to them alone.
-            bool turns = takesTurns.Contains(t.Id);
             for (int i = 0; i < spares.Count; i++)
             {
                 var s = spares[i];
@@ -289,7 +289,7 @@ internal sealed class TextureCache : IDisposable
         }
         else
         {
-            int w = shared ? RoundUp(t.Width) : t.Width, h = shared ? RoundUp(t.Height) : t.Height;
+            int w = turns ? RoundUp(t.Width) : t.Width, h = turns ? RoundUp(t.Height) : t.Height;
             uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             current.created++;
