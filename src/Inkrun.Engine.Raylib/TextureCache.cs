@@ -53,11 +53,14 @@ internal sealed class TextureCache : IDisposable
         public bool smooth;
         public int rowsUp; // rows uploaded so far; the texture is usable once all are
         public bool shared; // its storage goes back to the spares when it is let go
+        public bool drawn; // drawn since it was made
+        public long upAt = -1; // the frame its last rows went up
     }
 
     private readonly Dictionary<int, Entry> map = new();
     private readonly List<EngineTexture> queue = new();
     private readonly List<int> evictions = new();
+    private readonly Dictionary<int, long> askedAt = new(); // queued textures not drawn yet: the frame they were queued in
     private readonly List<Texture2D> spares = new();
     private readonly HashSet<uint> reservedIds = new(); // storage made for the reservation, spare or in use
     private long spareBytes;
@@ -121,7 +124,8 @@ internal sealed class TextureCache : IDisposable
             e.rowsUp = 0;
             e.version = t.Version;
         }
-        if (e.rowsUp < t.Height)
+        bool wasUp = e.rowsUp >= t.Height;
+        if (!wasUp)
         {
             // Drawn before it was wholly up: the rest goes now, and the frame waits for it (and for
             // its pixels, when they were not even loaded).
@@ -142,6 +146,13 @@ internal sealed class TextureCache : IDisposable
             SetFilter(e.gpu, t.Smooth);
             e.smooth = t.Smooth;
         }
+        if (!e.drawn)
+        {
+            e.drawn = true;
+            // How long ahead a page was asked for, and whether that was enough.
+            if (askedAt.Remove(t.Id, out long asked))
+                Log.Info($"picture page '{t.Name}' first drawn {frame - asked} frames after it was asked for, {(wasUp ? $"{frame - e.upAt} frames after it was up" : "before it was up")}");
+        }
         lastTexture = t;
         lastEntry = e;
         return e.gpu;
@@ -154,12 +165,14 @@ internal sealed class TextureCache : IDisposable
         if (queue.Contains(t)) return;
         t.BeginLoad();
         queue.Add(t);
+        askedAt.TryAdd(t.Id, frame);
     }
 
     /// <summary>Frees the GPU copy of a texture (and its pixels, when it can load them again).</summary>
     public void Release(EngineTexture t)
     {
         queue.Remove(t);
+        askedAt.Remove(t.Id);
         if (map.Remove(t.Id, out var e))
         {
             long start = Stopwatch.GetTimestamp();
@@ -245,6 +258,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var pair in map) RL.UnloadTexture(pair.Value.gpu);
         foreach (var gpu in spares) RL.UnloadTexture(gpu);
         map.Clear();
+        askedAt.Clear();
         spares.Clear();
         reservedIds.Clear();
         spareBytes = 0;
@@ -379,6 +393,7 @@ internal sealed class TextureCache : IDisposable
             e.rowsUp = row0 + n;
             uploads++;
             current.slices++;
+            if (e.rowsUp >= t.Height) e.upAt = frame;
         }
         if (e.rowsUp >= t.Height && t.reloadable) t.ReleasePixels();
     }
