@@ -327,7 +327,7 @@ internal sealed class TextureCache : IDisposable
             if (reservedIds.Contains(pair.Value.gpu.Id) && pair.Value.gpu.Width >= reservedWidth && pair.Value.gpu.Height >= reservedHeight) have++;
         if (have >= reservedCount) return;
         long start = Stopwatch.GetTimestamp();
-        int sw = RoundUp(reservedWidth), sh = RoundUp(reservedHeight);
+        int sw = reservedWidth, sh = reservedHeight;
         uint id = Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Texture2D { Id = id, Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         spares.Add(gpu);
@@ -338,7 +338,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Bytes of spare storage kept: <see cref="SpareBudget"/>, or the reservation when it is more.</summary>
-    private long spareLimit => Math.Max(SpareBudget, (long)RoundUp(reservedWidth) * RoundUp(reservedHeight) * 4 * reservedCount);
+    private long spareLimit => Math.Max(SpareBudget, (long)reservedWidth * reservedHeight * 4 * reservedCount);
 
     private static int RoundUp(int side) => (side + StorageStep - 1) / StorageStep * StorageStep;
 
