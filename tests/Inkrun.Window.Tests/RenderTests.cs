@@ -205,33 +205,19 @@ public sealed class RenderTests
         });
         rt.services.Set(requests);
         var work = new List<TextureWork>();
-        string path = Fixture.TempPng("turns");
-        try
+        var p = Fixture.Shoot(rt, frames: 10, beforeFrame: f =>
         {
-            Assert.Equal(0, WindowHost.Run(rt, new WindowOptions
+            if (f == 4) a!.sprite = Sprite.Whole(wide, wide.Width / 4f);
+            if (f == 6)
             {
-                hidden = true, frames = 10, screenshotPath = path, audio = false,
-                beforeFrame = f =>
-                {
-                    if (f == 4) a!.sprite = Sprite.Whole(wide, wide.Width / 4f);
-                    if (f == 6)
-                    {
-                        // Not one of them: it gets storage of its own though the reserved one is spare.
-                        requests.Release([wide]);
-                        a!.sprite = Sprite.Whole(other, other.Width / 4f);
-                    }
-                    if (f == 8) a!.sprite = Sprite.Whole(tall, tall.Width / 4f);
-                },
-                frameCosts = c => work.Add(c.textures),
-            }));
-            var p = Picture.Load(path);
-            AssertColor(p, -4.5f, 0, 0, 0, 255, "the tall page's left half");
-            AssertColor(p, -3.5f, 0, 255, 255, 0, "the tall page's right half");
-        }
-        finally
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
+                // Not one of them: it gets storage of its own though the reserved one is spare.
+                requests.Release([wide]);
+                a!.sprite = Sprite.Whole(other, other.Width / 4f);
+            }
+            if (f == 8) a!.sprite = Sprite.Whole(tall, tall.Width / 4f);
+        }, frameCosts: c => work.Add(c.textures));
+        AssertColor(p, -4.5f, 0, 0, 0, 255, "the tall page's left half");
+        AssertColor(p, -3.5f, 0, 255, 255, 0, "the tall page's right half");
         // The grey square's storage, then the reserved one (one frame), and nothing more for the pair.
         Assert.Equal(2, work.Take(4).Sum(w => w.created));
         Assert.Equal((0, 1), (work[4].created, work[4].reused));
@@ -255,31 +241,17 @@ public sealed class RenderTests
         });
         rt.services.Set(requests);
         var work = new List<TextureWork>();
-        string path = Fixture.TempPng("spares");
-        try
+        var p = Fixture.Shoot(rt, frames: 6, beforeFrame: f =>
         {
-            Assert.Equal(0, WindowHost.Run(rt, new WindowOptions
-            {
-                hidden = true, frames = 6, screenshotPath = path, audio = false,
-                beforeFrame = f =>
-                {
-                    if (f != 3) return;
-                    // The first page goes; the second is drawn in its place in the same frame.
-                    requests.Release([first]);
-                    a!.sprite = Sprite.Whole(second, second.Width / 4f);
-                },
-                frameCosts = c => work.Add(c.textures),
-            }));
-            var p = Picture.Load(path);
-            AssertColor(p, -5.5f, 0, 0, 0, 255, "the second page's left half");
-            AssertColor(p, -2.5f, 0, 255, 255, 0, "the second page's right half");
-            AssertColor(p, 2.5f, 0, 255, 0, 255, "the third page's left half");
-            AssertColor(p, 5.5f, 0, 0, 255, 255, "the third page's right half");
-        }
-        finally
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
+            if (f != 3) return;
+            // The first page goes; the second is drawn in its place in the same frame.
+            requests.Release([first]);
+            a!.sprite = Sprite.Whole(second, second.Width / 4f);
+        }, frameCosts: c => work.Add(c.textures));
+        AssertColor(p, -5.5f, 0, 0, 0, 255, "the second page's left half");
+        AssertColor(p, -2.5f, 0, 255, 255, 0, "the second page's right half");
+        AssertColor(p, 2.5f, 0, 255, 0, 255, "the third page's left half");
+        AssertColor(p, 5.5f, 0, 0, 255, 255, "the third page's right half");
         Assert.Equal(2, work.Take(3).Sum(w => w.created));
         Assert.Equal((1, 0, 1), (work[3].released, work[3].created, work[3].reused));
         Assert.Equal(0, work.Skip(4).Sum(w => w.created + w.reused + w.released));

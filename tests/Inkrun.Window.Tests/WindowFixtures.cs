@@ -132,7 +132,8 @@ internal static class Fixture
         Path.Combine(Path.GetTempPath(), "inkrun-window-tests", $"{name}-{Guid.NewGuid():N}.png");
 
     /// <summary>Runs a scene hidden for some frames and reads back the last one.</summary>
-    public static Picture Shoot(GameRuntime rt, int frames = 3, int width = 1280, int height = 720, Action<long>? beforeFrame = null)
+    public static Picture Shoot(GameRuntime rt, int frames = 3, int width = 1280, int height = 720, Action<long>? beforeFrame = null,
+        Action<WindowFrame>? frameCosts = null)
     {
         string path = TempPng("shot");
         try
@@ -140,7 +141,7 @@ internal static class Fixture
             int code = WindowHost.Run(rt, new WindowOptions
             {
                 width = width, height = height, hidden = true, frames = frames, screenshotPath = path,
-                audio = false, beforeFrame = beforeFrame,
+                audio = false, beforeFrame = beforeFrame, frameCosts = frameCosts,
             });
             Assert.Equal(0, code);
             return Picture.Load(path);
