@@ -68,23 +68,33 @@ internal sealed class GameSetup : IDisposable
         }
     }
 
-    /// <summary>Runs the game executable beside the bench with <paramref name="args"/>; returns its JSON report.</summary>
+    /// <summary>
+    /// Runs the game executable beside the bench with <paramref name="args"/>; returns its JSON report.
+    /// A busy shared X server can turn the window library away as it connects (its "Failed to open
+    /// display", after the game's own check passed), and the library then crashes: such a run, and
+    /// only such a run, is made again, up to three times in all.
+    /// </summary>
     public static JsonElement RunGame(string dataDir, params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "Inkrun.dll");
         if (!File.Exists(exe)) throw new FileNotFoundException("Inkrun.dll is not beside the bench; build the bench project first");
         string report = Path.Combine(dataDir, "report.json");
-        File.Delete(report);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { exe, "--data-dir", dataDir, "--report", report }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0 || !File.Exists(report))
-            throw new InvalidOperationException($"the game exited with {p.ExitCode}: {errors.Result.Trim()}");
-        return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
+        for (int attempt = 1; ; attempt++)
+        {
+            File.Delete(report);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { exe, "--data-dir", dataDir, "--report", report }) psi.ArgumentList.Add(a);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            if (p.ExitCode == 0 && File.Exists(report)) return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
+            bool turnedAway = (output.Result + errors.Result).Contains("Failed to open display", StringComparison.Ordinal);
+            if (!turnedAway || attempt == 3)
+                throw new InvalidOperationException($"the game exited with {p.ExitCode}: {errors.Result.Trim()}");
+            Console.Error.WriteLine("the display turned the game's window away; running it again");
+        }
     }
 
     public static double Median(List<double> values)

@@ -13,7 +13,8 @@ namespace Inkrun.Bench;
 /// same moment of play (the same frame number, give or take <see cref="Nearby"/>: scripted runs step a
 /// fixed time a frame) in more than one run — the game's own — apart from the ones that do not,
 /// which are the machine's. Each run's machine load (one-minute average) is printed at its start and
-/// end. Prints <c>hitches</c> (of the quietest run) last. Options: the frame count (36000), runs (1).
+/// end. Prints <c>hitches</c> (of the quietest run) last. Options: the frame count (36000), runs (1),
+/// a folder to keep each run's report and game log in.
 /// </summary>
 public static class HitchBench
 {
@@ -28,6 +29,7 @@ public static class HitchBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 36_000;
         int runs = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 1;
+        string? keep = args.Length > 2 ? args[2] : null;
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("hitches: no display (DISPLAY is not set); run under xvfb-run -a");
@@ -42,8 +44,15 @@ public static class HitchBench
             for (int run = 1; run <= runs; run++)
             {
                 double loadBefore = LoadAverage();
+                File.Delete(Path.Combine(data, "inkrun.log")); // each run's log on its own
                 var rep = GameSetup.RunGame(data, "--hidden", "--mute", "--mode", "Endless", "--autopilot", "--frames", frames.ToString());
                 double loadAfter = LoadAverage();
+                if (keep != null)
+                {
+                    Directory.CreateDirectory(keep);
+                    File.WriteAllText(Path.Combine(keep, $"hitches-{run}.json"), rep.GetRawText());
+                    File.Copy(Path.Combine(data, "inkrun.log"), Path.Combine(keep, $"hitches-{run}.log"), true);
+                }
                 var areas = string.Join(" ", rep.GetProperty("areasVisited").EnumerateArray().Select(a => a.GetInt32()));
                 double mean = rep.GetProperty("meanFrameMs").GetDouble();
                 Console.WriteLine($"run {run}: load {loadBefore:0.0} at the start, {loadAfter:0.0} at the end");
@@ -53,9 +62,9 @@ public static class HitchBench
                 Console.WriteLine($"  peak memory: {rep.GetProperty("peakMemoryMB").GetDouble():0} MB");
                 var logged = Logged(run, rep);
                 all.AddRange(logged);
-                var over = logged.Where(s => s.over).ToList();
-                Console.WriteLine("  causes of the frames over 33 ms: " + (over.Count == 0 ? "none" :
-                    string.Join(", ", over.GroupBy(s => s.cause).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"))));
+                var causes = rep.TryGetProperty("causesOver33Ms", out var c) ? c.EnumerateObject().OrderByDescending(p => p.Value.GetInt64()).ToList() : [];
+                Console.WriteLine("  causes of the frames over 33 ms: " + (causes.Count == 0 ? "none" :
+                    string.Join(", ", causes.Select(p => $"{p.Name} {p.Value.GetInt64()}"))));
                 foreach (var s in logged.Where(s => !s.over && s.cause is "pages" or "gc" or "jit"))
                     Console.WriteLine($"  own work of {s.cause} in frame {s.frame} ({s.ms:0.0} ms): {s.detail}");
                 string line = $"hitches: slowest {rep.GetProperty("slowestFrameMs").GetDouble():0.0} ms, {rep.GetProperty("framesOver33Ms").GetInt64()} frames over 33 ms";

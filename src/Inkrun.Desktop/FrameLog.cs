@@ -108,9 +108,13 @@ internal sealed class FrameLog
         else if (KnownWorkMs(e) < NotableWorkMs && e.textures.waitedFor == 0 && !e.areaChanged && e.gen2 == 0) return;
         e.over = over;
         e.load = LoadAverage();
+        string cause = Cause(e);
+        if (over) overByCause[Array.IndexOf(Causes, cause)]++;
         if (kept < Capacity) logged[kept++] = e;
         else dropped++;
-        Log.Info($"{(over ? "slow frame" : "frame")} {Describe(e)}");
+        // On a machine too busy to keep up, every frame is slow for nothing of the game's: those get
+        // a line each only up to a point, and the report counts them all.
+        if (cause != "machine" || machineLines++ < MachineLines) Log.Info($"{(over ? "slow frame" : "frame")} {Describe(e)}");
     }
 
     /// <summary>What changed since the last frame: collections, compilation, CPU time, the game.</summary>
@@ -187,6 +191,15 @@ internal sealed class FrameLog
         catch (IOException) { return -1; }
     }
 
+    /// <summary>The causes <see cref="Cause"/> gives.</summary>
+    public static readonly string[] Causes = ["pages", "gc", "jit", "area", "pools", "death", "scene", "machine"];
+
+    /// <summary>Frames put down to the machine that get a line in the log.</summary>
+    public const int MachineLines = 300;
+
+    private readonly long[] overByCause = new long[Causes.Length];
+    private int machineLines;
+
     /// <summary>Work of a known kind that makes a frame worth logging even when it was not slow.</summary>
     public const double NotableWorkMs = 5;
 
@@ -242,6 +255,11 @@ internal sealed class FrameLog
     /// <summary>Writes the logged frames as the report's "framesLogged" array.</summary>
     public void Write(Utf8JsonWriter w)
     {
+        // Every frame over the line by cause, the ones beyond the log's capacity too.
+        w.WriteStartObject("causesOver33Ms");
+        for (int i = 0; i < Causes.Length; i++)
+            if (overByCause[i] > 0) w.WriteNumber(Causes[i], overByCause[i]);
+        w.WriteEndObject();
         w.WriteNumber("framesLoggedDropped", dropped);
         w.WriteStartArray("framesLogged");
         foreach (ref readonly var e in Logged)
