@@ -295,11 +295,18 @@ public sealed class SoundLibrary
         Task.Run(() =>
         {
             AudioClip? clip = null;
+            bool failed = false;
             try { clip = LoadOrRender(slot, waitedFor: false); }
-            catch (Exception e) { Inkrun.Engine.Log.Warn($"music '{slot.Name}' could not be made again: {e.Message}"); }
+            catch (Exception e)
+            {
+                // Said once: the loop is not tried again, and its track stays silent.
+                Inkrun.Engine.Log.Warn($"music '{slot.Name}' could not be made again: {e.Message}");
+                failed = true;
+            }
             lock (slot.Gate)
             {
                 slot.Loading = false;
+                if (failed) slot.OnDisk = false;
                 if (slot.Wanted && slot.Clip == null) slot.Clip = clip;
             }
         });
