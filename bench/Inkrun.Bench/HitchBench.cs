@@ -60,6 +60,15 @@ public static class HitchBench
                 Console.WriteLine($"  areas visited: {areas}; deaths: {rep.GetProperty("deaths").GetInt32()}");
                 Console.WriteLine($"  mean frame: {mean:0.000} ms ({1000 / mean:0} fps)");
                 Console.WriteLine($"  peak memory: {rep.GetProperty("peakMemoryMB").GetDouble():0} MB");
+                if (rep.TryGetProperty("memory", out var samples) && samples.GetArrayLength() > 0)
+                {
+                    var top = samples.EnumerateArray().MaxBy(m => m.GetProperty("residentMB").GetDouble());
+                    double anon = top.GetProperty("anonymousMB").GetDouble(), managed = top.GetProperty("gcInUseMB").GetDouble();
+                    Console.WriteLine($"  highest memory sample (frame {top.GetProperty("frame").GetInt64()}): resident {top.GetProperty("residentMB").GetDouble():0} MB = " +
+                        $"managed {managed:0} (live after the last collection {top.GetProperty("gcHeapMB").GetDouble():0}) + other anonymous {anon - managed:0} " +
+                        $"(GPU driver, runtime) + files {top.GetProperty("fileMB").GetDouble():0} + shared; {top.GetProperty("fullCollections").GetInt32()} full collections, " +
+                        $"{top.GetProperty("gcPauseMs").GetDouble():0} ms paused");
+                }
                 var logged = Logged(run, rep);
                 all.AddRange(logged);
                 var causes = rep.TryGetProperty("causesOver33Ms", out var c) ? c.EnumerateObject().OrderByDescending(p => p.Value.GetInt64()).ToList() : [];

@@ -92,7 +92,9 @@ public static class Program
         // A recording that cannot be written is said before any start-up work.
         using var recordFile = options.recordInput != null ? RecordingStart.Create(options.recordInput) : null;
         ulong seed = recorded?.seed ?? options.seed;
-        var assets = GameAssets.Load((int)(seed % int.MaxValue), folders.cacheFiles);
+        // A window run keeps in memory only the music its scenes play; the sheets and headless runs keep it all.
+        bool musicOnDemand = !options.headless && options.artSheet == null && options.soundSheet == null;
+        var assets = GameAssets.Load((int)(seed % int.MaxValue), folders.cacheFiles, musicOnDemand);
         try
         {
             return RunWith(options, folders, assets, startupClock, replay, recorded, recordFile, seed);

@@ -19,6 +19,7 @@ public static class WindowMode
     public static int Run(GameRuntime runtime, GameAssets assets, Options options, Autopilot? pilot, RunProbe probe, Inkrun.Engine.Input.IFrameTap? tap = null)
     {
         var timing = new FrameLog(probe, pilot);
+        var memory = options.report == null ? null : new MemoryTrace();
         var window = new WindowOptions
         {
             hidden = options.hidden,
@@ -29,7 +30,11 @@ public static class WindowMode
             defaultFont = assets.font,
             preload = assets.FirstPictures(),
             beforeFrame = _ => pilot?.Drive(runtime.currentScene!, runtime.input),
-            afterFrame = _ => probe.Observe(runtime.currentScene),
+            afterFrame = frame =>
+            {
+                probe.Observe(runtime.currentScene);
+                memory?.Observe(frame);
+            },
             frameCosts = timing.FrameDrawn,
             tap = tap,
             readDevices = options.replay == null,
@@ -40,7 +45,7 @@ public static class WindowMode
         int code = WindowHost.Run(runtime, window);
         // The report's peak memory covers the pictures still being drawn beside a short run, too.
         assets.art.WhenDrawn.GetAwaiter().GetResult();
-        if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing);
+        if (code == 0 && options.report != null) code = WriteReport(options, runtime, probe, pilot, timing, memory!);
         return code;
     }
 
@@ -75,7 +80,7 @@ public static class WindowMode
         }
     }
 
-    private static int WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameLog t)
+    private static int WriteReport(Options options, GameRuntime runtime, RunProbe probe, Autopilot? pilot, FrameLog t, MemoryTrace memory)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -98,6 +103,7 @@ public static class WindowMode
             w.WriteNumber("peakMemoryMB", Math.Round(Program.PeakMemoryBytes() / 1048576.0, 1));
             // Each of those frames over 33 ms with what happened in it (see the frame log).
             t.Write(w);
+            memory.Write(w);
             w.WriteEndObject();
         }
         return Program.WriteReportText(options.report!, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));

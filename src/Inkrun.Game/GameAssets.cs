@@ -23,14 +23,17 @@ public sealed class GameAssets
     /// </summary>
     public IReadOnlyList<Texture> FirstPictures() => [.. art.PagesOf(ArtGroups.Front), font.Atlas];
 
-    /// <summary>Makes (or loads from the cache folder) every picture and sound.</summary>
-    public static GameAssets Load(int seed = 1, string? cacheDirectory = null)
+    /// <summary>
+    /// Makes (or loads from the cache folder) every picture and sound; with <paramref name="musicOnDemand"/>
+    /// the music loops stay in the cache folder until a scene asks for them (see <see cref="SoundLibrary"/>).
+    /// </summary>
+    public static GameAssets Load(int seed = 1, string? cacheDirectory = null, bool musicOnDemand = false)
     {
         // One folder for both, so that a folder that cannot be written is reported once.
         var cache = cacheDirectory == null ? null : new CacheFolder(cacheDirectory);
         SoundLibrary? sounds = null;
         // One music worker: the loops take turns with the pictures drawn in the background (see BackgroundWork).
-        var soundTask = Task.Run(() => sounds = SoundLibrary.BuildCached(seed, cache, SoundNames.Music, 1));
+        var soundTask = Task.Run(() => sounds = SoundLibrary.BuildCached(seed, cache, SoundNames.Music, 1, musicOnDemand));
         var art = ArtLibrary.BuildCached(seed, cache);
         soundTask.GetAwaiter().GetResult();
         return new GameAssets(art, sounds!);

@@ -36,7 +36,7 @@ public sealed class AudioClip
     public static AudioClip As16Bit(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate)
     {
         var pcm = new short[samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm(samples[i]);
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(samples[i]);
         return new AudioClip(name, pcm, sampleRate);
     }
 
@@ -73,5 +73,6 @@ public sealed class AudioClip
 
     internal float[]? FloatSamples => samples;
 
-    private static short ToPcm(float v) => (short)(Math.Clamp(v, -1f, 1f) * 32767f);
+    /// <summary>The 16-bit sample <see cref="As16Bit"/> makes of a float sample (clamped, rounded toward zero).</summary>
+    public static short ToPcm16(float v) => (short)(Math.Clamp(v, -1f, 1f) * 32767f);
 }

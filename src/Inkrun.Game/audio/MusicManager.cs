@@ -131,6 +131,26 @@ public sealed class MusicManager : Behaviour
     /// <summary>The track in a slot (for tests and tools).</summary>
     public AudioSource? Track(int slot) => (uint)slot < TrackCount ? tracks[slot] : null;
 
+    /// <summary>The slot of an area's own track, or -1 for an area without one (the Tunnel, the Lab).</summary>
+    public static int TrackOfArea(int areaID) => areaID switch
+    {
+        Areas.Park => Park, Areas.Cave => Cave, Areas.City => City, Areas.Beach => Beach, Areas.Forest => Forest,
+        Areas.Desert => Desert, Areas.Mountain => Mountain, Areas.Mine => Mine, Areas.Moon => Moon,
+        Areas.Jungle => Jungle, Areas.Sewer => Sewer,
+        _ => -1,
+    };
+
+    /// <summary>
+    /// Whether a silent track may be brought in soon, so its loop should be at hand: the track of the
+    /// area the course is in, and the Park's while a run is starting. A track that plays is never let go.
+    /// </summary>
+    public bool Wants(AudioSource track)
+    {
+        if (track == parkMusic && !isLevel && (theScoreManager == null || theScoreManager.scoreCount <= 5f)) return true;
+        int slot = TrackOfArea(thePlatformGenerator?.areaID ?? Areas.Park);
+        return slot >= 0 && ReferenceEquals(tracks[slot], track);
+    }
+
     protected override void Update()
     {
         BindTracks();

@@ -303,7 +303,10 @@ public sealed class UIFrameAnimation : Behaviour
     }
 }
 
-/// <summary>Puts a looping music clip on a source once the sound library has it ready, then plays it.</summary>
+/// <summary>
+/// Puts a looping music clip on a source once the sound library has it ready, then plays it; gives the
+/// loop back to the library when the scene goes.
+/// </summary>
 public sealed class MusicStarter : Behaviour
 {
     public AudioSource? source;
@@ -319,6 +322,12 @@ public sealed class MusicStarter : Behaviour
         source.loop = true;
         source.Play();
         enabled = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (sounds == null || !sounds.Release(clipName)) return;
+        if (source != null) source.clip = null;
     }
 }
 

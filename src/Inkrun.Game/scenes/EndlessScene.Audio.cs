@@ -7,8 +7,8 @@ using A = Inkrun.Game.Scenes.AreaTuning;
 
 namespace Inkrun.Game.Scenes;
 
-// The music director with one looping track per area (each handed its loop as soon as the loop has
-// been rendered), the storm tracks, the full-screen image of the end-of-story fade, and the shared
+// The music director with one looping track per area (each handed its loop when the director may
+// bring it in and the loop is ready, and giving it back once silent elsewhere), the storm tracks, the full-screen image of the end-of-story fade, and the shared
 // sound holder.
 public sealed partial class EndlessScene
 {
@@ -20,6 +20,7 @@ public sealed partial class EndlessScene
         var go = scene.CreateObject("MusicManager");
         musicClips = go.AddComponent<MusicClipBinder>();
         var m = musicManager = go.AddComponent<MusicManager>();
+        musicClips.wanted = m.Wants;
 
         m.parkMusic = MusicTrack(go, SoundNames.MusicPark);
         m.caveMusic = MusicTrack(go, SoundNames.MusicCave);

@@ -13,6 +13,13 @@ namespace Inkrun.Game.Sound;
 /// like the effects as 16-bit samples (<see cref="AudioClip.Pcm16"/>), and
 /// can optionally be kept in a cache folder so later starts read them instead of rendering again.
 /// Output is deterministic: the same seed gives the same samples, bit for bit.
+/// <para>
+/// A library built with music on demand keeps in memory only the loops asked for (<see cref="TryGetReady"/>,
+/// <see cref="Get"/>) and not given up since (<see cref="Release"/>): a loop the cache folder holds is read
+/// from it in the background when it is asked for and dropped when it is released. A start with a warm
+/// cache reads no music until then; a cold one renders every loop into the cache and keeps only those asked for.
+/// A loop the cache cannot hold stays in memory.
+/// </para>
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -27,16 +34,18 @@ public sealed class SoundLibrary
     private readonly int _seed;
     private readonly CacheFolder? _cache;
     private readonly string? _cacheDirectory;
+    private readonly bool _musicOnDemand;
 
     // Held while a loop is written to the cache; once caching is stopped nothing more is written.
     private readonly Lock _cacheGate = new();
     private bool _cachingStopped;
 
-    private SoundLibrary(int seed, CacheFolder? cache, Dictionary<string, AudioClip> effects, IReadOnlyList<string> music)
+    private SoundLibrary(int seed, CacheFolder? cache, Dictionary<string, AudioClip> effects, IReadOnlyList<string> music, bool musicOnDemand)
     {
         _seed = seed;
         _cache = cache;
         _cacheDirectory = cache?.path;
+        _musicOnDemand = musicOnDemand && cache != null;
         _effects = effects;
         _music = new Dictionary<string, MusicSlot>(StringComparer.Ordinal);
         foreach (string m in music) _music[m] = new MusicSlot(m);
@@ -44,14 +53,20 @@ public sealed class SoundLibrary
         foreach (var (name, _) in SoundEffects.All) _names.Add(name);
         _names.AddRange(music);
         var tasks = new List<Task>();
-        foreach (var slot in _music.Values) tasks.Add(slot.Completion.Task);
+        foreach (var slot in _music.Values) tasks.Add(slot.Made.Task);
         WhenAllMusicReady = Task.WhenAll(tasks);
     }
+
+    /// <summary>Whether music loops leave memory when released (built so, with a cache folder).</summary>
+    public bool MusicOnDemand => _musicOnDemand;
 
     /// <summary>Every name the library answers to: the effects, then the music loops.</summary>
     public IReadOnlyList<string> Names => _names;
 
-    /// <summary>Completes when every music loop is ready (faults if one failed to render).</summary>
+    /// <summary>
+    /// Completes when every music loop is made: rendered, read from the cache or, on demand, found in the
+    /// cache (faults if one failed to render).
+    /// </summary>
     public Task WhenAllMusicReady { get; }
 
     /// <summary>Wall time it took to render and normalise all effects.</summary>
@@ -64,7 +79,7 @@ public sealed class SoundLibrary
         {
             var d = new Dictionary<string, TimeSpan>();
             foreach (var (name, slot) in _music)
-                if (slot.Completion.Task.IsCompletedSuccessfully) d[name] = slot.Elapsed;
+                if (slot.Made.Task.IsCompletedSuccessfully) d[name] = slot.Elapsed;
             return d;
         }
     }
@@ -96,11 +111,14 @@ public sealed class SoundLibrary
     /// Build with a chosen set of music loops (from <see cref="SoundNames.Music"/>, rendered in that order;
     /// empty for effects only) and number of background render threads.
     /// </summary>
-    public static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers) =>
-        BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), music, workers);
+    public static SoundLibrary Build(int seed, string? cacheDirectory, IReadOnlyList<string> music, int workers, bool musicOnDemand = false) =>
+        BuildCached(seed, cacheDirectory == null ? null : new CacheFolder(cacheDirectory), music, workers, musicOnDemand);
 
-    /// <summary>Builds the library, keeping rendered loops in <paramref name="cache"/> when one is given.</summary>
-    internal static SoundLibrary BuildCached(int seed, CacheFolder? cache, IReadOnlyList<string> music, int workers)
+    /// <summary>
+    /// Builds the library, keeping rendered loops in <paramref name="cache"/> when one is given; with
+    /// <paramref name="musicOnDemand"/> (and a cache) only the loops asked for stay in memory.
+    /// </summary>
+    internal static SoundLibrary BuildCached(int seed, CacheFolder? cache, IReadOnlyList<string> music, int workers, bool musicOnDemand = false)
     {
         var watch = Stopwatch.StartNew();
         var recipes = SoundEffects.All;
@@ -114,28 +132,40 @@ public sealed class SoundLibrary
         foreach (var c in clips) effects[c.Name] = c;
         foreach (string m in music)
             if (!Songs.All.ContainsKey(m)) throw new ArgumentException($"Unknown music '{m}'.", nameof(music));
-        var lib = new SoundLibrary(seed, cache, effects, music) { EffectsBuildTime = watch.Elapsed };
+        var lib = new SoundLibrary(seed, cache, effects, music, musicOnDemand) { EffectsBuildTime = watch.Elapsed };
         lib.StartWorkers(music, workers);
         return lib;
     }
 
     /// <summary>
-    /// The clip of that name. Effects are always ready; for a music loop this waits until it is rendered
-    /// (rendering it on the calling thread if no worker has started it yet).
+    /// The clip of that name. Effects are always ready; for a music loop this waits until it is made
+    /// (rendering it on the calling thread if no worker has started it yet) and, for a loop on demand
+    /// that is not in memory, reads it from the cache here.
     /// </summary>
     public AudioClip Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (_effects.TryGetValue(name, out var clip)) return clip;
-        if (_music.TryGetValue(name, out var slot))
+        if (!_music.TryGetValue(name, out var slot)) throw new KeyNotFoundException($"No sound named '{name}'.");
+        lock (slot.Gate) slot.Wanted = true;
+        TryRender(slot);
+        slot.Made.Task.GetAwaiter().GetResult();
+        lock (slot.Gate)
         {
-            TryRender(slot);
-            return slot.Completion.Task.GetAwaiter().GetResult();
+            if (slot.Clip != null) return slot.Clip;
         }
-        throw new KeyNotFoundException($"No sound named '{name}'.");
+        var loaded = LoadOrRender(slot, waitedFor: true);
+        lock (slot.Gate)
+        {
+            slot.Clip ??= loaded;
+            return slot.Clip;
+        }
     }
 
-    /// <summary>The clip if it is ready now, without waiting.</summary>
+    /// <summary>
+    /// The clip if it is in memory now, without waiting. A music loop on demand that is not is asked for:
+    /// it is read in the background, and a later call finds it.
+    /// </summary>
     public bool TryGetReady(string name, out AudioClip clip)
     {
         if (_effects.TryGetValue(name, out var c))
@@ -143,13 +173,44 @@ public sealed class SoundLibrary
             clip = c;
             return true;
         }
-        if (_music.TryGetValue(name, out var slot) && slot.Completion.Task.IsCompletedSuccessfully)
+        clip = null!;
+        if (!_music.TryGetValue(name, out var slot)) return false;
+        lock (slot.Gate)
         {
-            clip = slot.Completion.Task.Result;
+            slot.Wanted = true;
+            if (slot.Clip != null)
+            {
+                clip = slot.Clip;
+                return true;
+            }
+            if (Volatile.Read(ref slot.State) == 2) StartLoad(slot);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Gives up a music loop: on demand, a loop the cache holds leaves memory (once nothing else refers to
+    /// its clip) and is read again when next asked for. Returns whether it was let go; false for effects,
+    /// for a library that keeps its music, and for a loop only memory holds (the caller keeps its clip).
+    /// </summary>
+    public bool Release(string name)
+    {
+        if (!_music.TryGetValue(name, out var slot)) return false;
+        lock (slot.Gate)
+        {
+            slot.Wanted = false;
+            if (!_musicOnDemand || !slot.OnDisk || Volatile.Read(ref slot.State) != 2) return false;
+            slot.Clip = null;
             return true;
         }
-        clip = null!;
-        return false;
+    }
+
+    /// <summary>Whether the loop's samples are in memory now (effects always are).</summary>
+    public bool InMemory(string name)
+    {
+        if (_effects.ContainsKey(name)) return true;
+        if (!_music.TryGetValue(name, out var slot)) return false;
+        lock (slot.Gate) return slot.Clip != null;
     }
 
     private void StartWorkers(IReadOnlyList<string> order, int workers)
@@ -164,8 +225,10 @@ public sealed class SoundLibrary
                     int i = Interlocked.Increment(ref next);
                     if (i >= order.Count) return;
                     var slot = _music[order[i]];
-                    // A loop the game asked for meanwhile is not waited for here.
-                    if (Volatile.Read(ref slot.State) == 0) BackgroundWork.Run(() => TryRender(slot));
+                    // A loop the game asked for meanwhile is not waited for here; on demand, one the cache
+                    // holds is only looked at (it is read when asked for).
+                    if (Volatile.Read(ref slot.State) != 0 || TryFindCached(slot)) continue;
+                    BackgroundWork.Run(() => TryRender(slot));
                 }
             })
             {
@@ -177,29 +240,98 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>On demand, marks a loop whose cache file looks whole as made without reading it.</summary>
+    private bool TryFindCached(MusicSlot slot)
+    {
+        if (!_musicOnDemand || !CachedFileLooksWhole(slot.Name)) return false;
+        if (Interlocked.CompareExchange(ref slot.State, 1, 0) != 0) return true;
+        lock (slot.Gate)
+        {
+            slot.FromCache = slot.OnDisk = true;
+            Volatile.Write(ref slot.State, 2);
+            if (slot.Wanted) StartLoad(slot);
+        }
+        slot.Made.SetResult();
+        return true;
+    }
+
     private void TryRender(MusicSlot slot)
     {
         if (Interlocked.CompareExchange(ref slot.State, 1, 0) != 0) return;
         var watch = Stopwatch.StartNew();
         try
         {
-            var samples = LoadCached(slot.Name);
-            if (samples != null)
+            bool fromCache = true, onDisk = true;
+            var pcm = LoadCached(slot.Name);
+            if (pcm == null)
             {
-                slot.FromCache = true;
+                fromCache = false;
+                var samples = Songs.All[slot.Name]().Render(AudioRate.SampleRate, _seed);
+                onDisk = StoreCached(slot.Name, samples);
+                pcm = AudioClip.As16Bit(slot.Name, samples, AudioRate.SampleRate).Pcm16!;
             }
-            else
+            lock (slot.Gate)
             {
-                samples = Songs.All[slot.Name]().Render(AudioRate.SampleRate, _seed);
-                StoreCached(slot.Name, samples);
+                slot.FromCache = fromCache;
+                slot.OnDisk = onDisk;
+                slot.Elapsed = watch.Elapsed;
+                // On demand, a loop nobody asked for waits in the cache.
+                if (!_musicOnDemand || !onDisk || slot.Wanted) slot.Clip = AudioClip.From16Bit(slot.Name, pcm, AudioRate.SampleRate);
+                Volatile.Write(ref slot.State, 2);
             }
-            slot.Elapsed = watch.Elapsed;
-            slot.Completion.SetResult(AudioClip.As16Bit(slot.Name, samples, AudioRate.SampleRate));
+            slot.Made.SetResult();
         }
         catch (Exception e)
         {
-            slot.Completion.SetException(e);
+            slot.Made.SetException(e);
         }
+    }
+
+    /// <summary>Reads a released loop again in the background (called under the slot's lock).</summary>
+    private void StartLoad(MusicSlot slot)
+    {
+        if (slot.Loading || slot.Clip != null || !slot.OnDisk) return;
+        slot.Loading = true;
+        Task.Run(() =>
+        {
+            AudioClip? clip = null;
+            bool failed = false;
+            try { clip = LoadOrRender(slot, waitedFor: false); }
+            catch (Exception e)
+            {
+                // Said once: the loop is not tried again, and its track stays silent.
+                Inkrun.Engine.Log.Warn($"music '{slot.Name}' could not be made again: {e.Message}");
+                failed = true;
+            }
+            lock (slot.Gate)
+            {
+                slot.Loading = false;
+                if (failed) slot.OnDisk = false;
+                if (slot.Wanted && slot.Clip == null) slot.Clip = clip;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The loop from the cache, or (a damaged or vanished file) rendered again and stored, in its turn
+    /// with the other background work unless <paramref name="waitedFor"/>.
+    /// </summary>
+    private AudioClip LoadOrRender(MusicSlot slot, bool waitedFor)
+    {
+        var pcm = LoadCached(slot.Name);
+        if (pcm != null) return AudioClip.From16Bit(slot.Name, pcm, AudioRate.SampleRate);
+        AudioClip? made = null;
+        void Render()
+        {
+            var samples = Songs.All[slot.Name]().Render(AudioRate.SampleRate, _seed);
+            bool stored = StoreCached(slot.Name, samples);
+            made = AudioClip.As16Bit(slot.Name, samples, AudioRate.SampleRate);
+            if (!stored)
+                lock (slot.Gate) slot.OnDisk = false;
+        }
+        if (waitedFor) Render();
+        else BackgroundWork.Run(Render);
+        return made!;
     }
 
     /// <summary>Render one effect on its own (normalised), as the library does.</summary>
@@ -256,33 +388,68 @@ public sealed class SoundLibrary
         return Path.Combine(_cacheDirectory, Convert.ToHexString(hash, 0, 16).ToLowerInvariant() + ".f32");
     }
 
-    private float[]? LoadCached(string name)
+    private const int CacheHeader = 20;
+
+    /// <summary>
+    /// The loop's cached samples made 16-bit as <see cref="AudioClip.As16Bit"/> makes them, read a
+    /// piece at a time so that only the result is allocated; null when the file is missing or damaged.
+    /// </summary>
+    private short[]? LoadCached(string name)
     {
         string? path = CachePath(name);
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            byte[] data = File.ReadAllBytes(path);
-            if (data.Length < 20) return null;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(0)) != CacheMagic) return null;
-            int rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4));
-            int count = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
-            ulong check = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(12));
-            if (rate != AudioRate.SampleRate || count < 0 || data.Length != 20 + (long)count * 4) return null;
-            var payload = data.AsSpan(20);
-            if (Checksum(payload) != check) return null;
-            var samples = new float[count];
-            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(payload.Slice(i * 4));
-            return samples;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> head = stackalloc byte[CacheHeader];
+            if (!ReadHeader(file, head, out int count)) return null;
+            ulong check = BinaryPrimitives.ReadUInt64LittleEndian(head[12..]);
+            var pcm = new short[count];
+            var chunk = new byte[64 * 1024];
+            ulong h = ChecksumStart;
+            for (int done = 0; done < count;)
+            {
+                int n = Math.Min(chunk.Length / 4, count - done);
+                file.ReadExactly(chunk, 0, n * 4);
+                var bytes = chunk.AsSpan(0, n * 4);
+                h = Checksum(bytes, h);
+                for (int i = 0; i < n; i++) pcm[done + i] = AudioClip.ToPcm16(BinaryPrimitives.ReadSingleLittleEndian(bytes[(i * 4)..]));
+                done += n;
+            }
+            return h == check ? pcm : null;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        catch (UnauthorizedAccessException)
+    }
+
+    /// <summary>Whether the loop's cache file has a right header and length (its checksum is checked when it is read).</summary>
+    private bool CachedFileLooksWhole(string name)
+    {
+        string? path = CachePath(name);
+        if (path == null || !File.Exists(path)) return false;
+        try
         {
-            return null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> head = stackalloc byte[CacheHeader];
+            return ReadHeader(file, head, out _);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool ReadHeader(FileStream file, Span<byte> head, out int count)
+    {
+        count = 0;
+        if (file.Length < CacheHeader) return false;
+        file.ReadExactly(head);
+        if (BinaryPrimitives.ReadUInt32LittleEndian(head) != CacheMagic) return false;
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(head[4..]);
+        count = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+        return rate == AudioRate.SampleRate && count >= 0 && file.Length == CacheHeader + (long)count * 4;
     }
 
     /// <summary>
@@ -294,18 +461,19 @@ public sealed class SoundLibrary
         lock (_cacheGate) _cachingStopped = true;
     }
 
-    private void StoreCached(string name, float[] samples)
+    /// <summary>Writes the loop to the cache; returns whether the cache holds it now.</summary>
+    private bool StoreCached(string name, float[] samples)
     {
         string? path = CachePath(name);
-        if (path == null) return;
+        if (path == null) return false;
         lock (_cacheGate)
         {
-            if (_cachingStopped || _cache!.writeFailed) return;
-            Write(path, samples);
+            if (_cachingStopped || _cache!.writeFailed) return false;
+            return Write(path, samples);
         }
     }
 
-    private void Write(string path, float[] samples)
+    private bool Write(string path, float[] samples)
     {
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
@@ -320,18 +488,21 @@ public sealed class SoundLibrary
             BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(12), Checksum(payload));
             File.WriteAllBytes(temp, data);
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (CacheFolder.IsWriteFailure(e))
         {
             // The cache only saves time; a read-only or full disk must not stop the game.
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             _cache!.WriteFailed(e);
+            return false;
         }
     }
 
-    private static ulong Checksum(ReadOnlySpan<byte> data)
+    private const ulong ChecksumStart = 0xCBF29CE484222325UL;
+
+    private static ulong Checksum(ReadOnlySpan<byte> data, ulong h = ChecksumStart)
     {
-        ulong h = 0xCBF29CE484222325UL;
         foreach (byte b in data)
         {
             h ^= b;
@@ -375,9 +546,19 @@ public sealed class SoundLibrary
         public MusicSlot(string name) => Name = name;
 
         public string Name { get; }
+        public readonly Lock Gate = new();
+        /// <summary>0 not made yet, 1 being made, 2 made (rendered, read or found in the cache).</summary>
         public int State;
         public bool FromCache;
         public TimeSpan Elapsed;
-        public TaskCompletionSource<AudioClip> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        /// <summary>The samples when in memory (under <see cref="Gate"/>).</summary>
+        public AudioClip? Clip;
+        /// <summary>The cache holds the loop, so it may leave memory.</summary>
+        public bool OnDisk;
+        /// <summary>Asked for and not released since.</summary>
+        public bool Wanted;
+        /// <summary>A read from the cache is under way.</summary>
+        public bool Loading;
+        public TaskCompletionSource Made { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

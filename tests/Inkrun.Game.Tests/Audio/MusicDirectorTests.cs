@@ -323,4 +323,31 @@ public sealed class MusicDirectorTests
             Near(0.45f - rates[i], f.Volume(i), 0.002f);
         }
     }
+
+    [Fact]
+    public void Only_the_track_of_the_area_the_course_is_in_is_wanted_and_the_Park_while_a_run_starts()
+    {
+        var areaTrack = new Dictionary<int, int>
+        {
+            { Areas.Park, Park }, { Areas.Cave, Cave }, { Areas.City, City }, { Areas.Beach, Beach }, { Areas.Tunnel, -1 },
+            { Areas.Forest, Forest }, { Areas.Desert, Desert }, { Areas.Mountain, MusicManager.Mountain },
+            { Areas.Mine, MusicManager.Mine }, { Areas.Moon, MusicManager.Moon }, { Areas.Jungle, MusicManager.Jungle },
+            { Areas.Sewer, MusicManager.Sewer }, { Areas.Lab, -1 },
+        };
+        foreach (string mode in new[] { Prefs.ModeEndless, Prefs.ModeLevel })
+        {
+            var f = new MusicFixture(mode);
+            foreach (var (area, own) in areaTrack)
+            {
+                f.pg.areaID = area;
+                foreach (float score in new[] { 1f, 100f })
+                {
+                    f.score.scoreCount = score;
+                    bool starting = score <= 5f && mode == Prefs.ModeEndless;
+                    for (int i = 0; i < MusicManager.TrackCount; i++)
+                        Assert.True(f.m.Wants(f.Track(i)) == (i == own || (i == Park && starting)), $"{mode}, area {area}, score {score}, track {i}");
+                }
+            }
+        }
+    }
 }
