@@ -225,7 +225,6 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Forest;
-    public bool isStandIn => false;
     /// <summary>The forest has no exit pieces.</summary>
     public float exitMargin => 0f;
     /// <summary>
