@@ -20,7 +20,7 @@ public sealed class KeepInView : Behaviour
 
     protected override void OnEnable() => Fit();
 
-    protected override void Update() => Fit();
+    protected override void LateUpdate() => Fit();
 
     public void Fit()
     {

@@ -148,9 +148,9 @@ public sealed class EndingTests
     /// </summary>
     [Theory]
     [InlineData(0f, 0f)]            // room on both sides
-    [InlineData(2.5f, 2.5f)]        // its right edge just fits: 2.5 + 6.8 = 9.3, the view's edge less the margin
-    [InlineData(7.4f, 2.5f)]        // would stand out past the right edge by 4.9
-    [InlineData(-12f, -9.1f)]       // would start left of the view: its left edge 0.2 before it
+    [InlineData(2.2f, 2.2f)]        // its right edge just fits: 2.2 + 6.8 = 9.0, the view's edge less the margin
+    [InlineData(7.4f, 2.2f)]        // would stand out past the right edge by 4.6
+    [InlineData(-12f, -8.8f)]       // would start left of the view: its left edge 0.2 before it
     public void The_closing_note_keeps_inside_the_view(float homeX, float shownX)
     {
         var rt = new GameRuntime(PreferenceStore.InMemory(), 3);
