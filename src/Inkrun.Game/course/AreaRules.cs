@@ -53,21 +53,6 @@ public static class AreaRules
         _ => AreaMove.None,
     };
 
-    /// <summary>
-    /// The offset at which an area's generator joins Park ground: the one of the moves out of the Park
-    /// (for the Forest and the Mountain, which the Park reaches only in "level" mode, that mode's).
-    /// </summary>
-    public static float JoinFromPark(int to) => to switch
-    {
-        Areas.Cave or Areas.City or Areas.Tunnel or Areas.Forest or Areas.Sewer => 5f,
-        Areas.Beach or Areas.Moon => 10f,
-        Areas.Desert => -2f,
-        Areas.Mountain => 23f,
-        Areas.Mine => 20f,
-        Areas.Jungle => 4f,
-        _ => 0f,
-    };
-
     /// <summary>The Endless choice out of <paramref name="from"/> for the rolls a, b, c, d (each in [0, 100]).</summary>
     public static AreaMove Endless(int from, float a, float b, float c, float d)
     {

@@ -35,12 +35,6 @@ public interface IAreaGenerator
     void ResetForRun(int step);
 
     /// <summary>
-    /// True while the area builds no course of its own: the platform generator lays Park ground while
-    /// it is current, and the generator keeps to the end of that ground.
-    /// </summary>
-    bool isStandIn { get; }
-
-    /// <summary>
     /// Where the course this generator has built ends: its cursor, for most areas. An area whose cursor
     /// stays behind or ahead of its last ground (the Beach keeps it at the start of its far shore, the
     /// Moon at the middle of its next piece) tells where that ground ends. The next area's join is

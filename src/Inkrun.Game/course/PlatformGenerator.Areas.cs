@@ -99,30 +99,6 @@ public sealed partial class PlatformGenerator
     /// <summary>The generator of an area (this object for the Park), or null when the scene has none.</summary>
     public IAreaGenerator? GeneratorOf(int area) => (uint)area < (uint)areaGenerators.Length ? areaGenerators[area] : null;
 
-    /// <summary>
-    /// Whether this generator lays Park ground while <paramref name="area"/> is current: in the Park, and
-    /// in any area whose generator builds nothing of its own yet (or is missing from the scene), so the
-    /// run never runs into the void.
-    /// </summary>
-    public bool LaysParkGround(int area)
-    {
-        if (area == Areas.Park) return true;
-        var g = GeneratorOf(area);
-        return g == null || g.isStandIn;
-    }
-
-    /// <summary>A placeholder area's generator keeps to the end of the ground laid for it.</summary>
-    private void FollowPlaceholder()
-    {
-        if (areaID == Areas.Park) return;
-        var g = GeneratorOf(areaID);
-        if (g == null || !g.isStandIn) return;
-        var p = g.transform.position;
-        g.transform.position = new Vector3(transform.position.X, p.Y, p.Z);
-        // The area's own generator will keep storms out of the area; until it is built, this does.
-        if (theStormCloudManager != null && StormCloudManager.HeldOffIn(areaID)) theStormCloudManager.lastStormGenerationTime = 0;
-    }
-
     /// <summary>While a storm is on, the threshold moves with the score, so the points left stay as they are.</summary>
     private void HoldThresholdDuringStorm()
     {
@@ -196,26 +172,15 @@ public sealed partial class PlatformGenerator
     {
         if (!move.exists) return;
         int from = areaID;
-        float referenceX;
-        if (move.fromPlayer && thePlayerController != null) referenceX = thePlayerController.transform.position.X;
-        else referenceX = (GeneratorOf(from) ?? this).transform.position.X;
-
-        // While some areas are still placeholders, their course is Park ground, which the offsets of
-        // the tables were not made for. Park ground goes on without a seam into the next area that lays
-        // Park ground too (the generator keeps its place); an area with its own course joins Park ground
-        // as it joins the Park; and Park ground taking over from an area with its own course starts where
-        // that course ends. With every area built, none of this applies and the tables hold as they are.
-        bool groundGoesOn = LaysParkGround(from);
-        bool joinsParkGround = groundGoesOn && from != Areas.Park && !LaysParkGround(move.to);
-        float offset = joinsParkGround ? AreaRules.JoinFromPark(move.to) : move.offset;
-        float x = referenceX + offset;
-        if (!IsStandIn(from) && !IsStandIn(move.to)) x = JoinX(x, (GeneratorOf(from) ?? this).courseEndX, GeneratorOf(move.to));
-        Enter(move.to, x, levelMode, moveParkGenerator: !groundGoesOn);
+        var left = GeneratorOf(from) ?? this;
+        float referenceX = move.fromPlayer && thePlayerController != null
+            ? thePlayerController.transform.position.X
+            : left.transform.position.X;
+        float x = JoinX(referenceX + move.offset, left.courseEndX, GeneratorOf(move.to));
+        areaID = move.to;
+        GeneratorOf(move.to)?.EnterAtJoin(x, levelMode, this);
         sceneChangeThreshold += LengthUnit() * move.multiplier;
         if (from == Areas.Cave) LeaveCave();
-
-        if (!groundGoesOn && move.to != Areas.Park && LaysParkGround(move.to))
-            transform.position = new Vector3(GeneratorOf(from)?.courseEndX ?? referenceX, 0f, 1f);
     }
 
     /// <summary>
@@ -232,18 +197,8 @@ public sealed partial class PlatformGenerator
         return tableX + lead - courseEndX > widest ? courseEndX - lead : tableX;
     }
 
-    private bool IsStandIn(int area) => area != Areas.Park && (GeneratorOf(area)?.isStandIn ?? true);
-
-    private void Enter(int to, float x, bool levelMode, bool moveParkGenerator)
-    {
-        areaID = to;
-        if (to == Areas.Park && !moveParkGenerator) return;
-        GeneratorOf(to)?.EnterAtJoin(x, levelMode, this);
-    }
-
     // The Park's side of the area contract: this generator builds the Park itself.
     int IAreaGenerator.areaNumber => Areas.Park;
-    bool IAreaGenerator.isStandIn => false;
     float IAreaGenerator.exitMargin => 0f;
     void IAreaGenerator.EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
     // The platform generator's own lines of the run reset are written by the run manager itself.

@@ -159,9 +159,8 @@ public sealed partial class PlatformGenerator : Behaviour, IAreaGenerator
     protected override void Update()
     {
         HoldThresholdDuringStorm();
-        if (LaysParkGround(areaID)) ParkFrame();
+        if (areaID == Areas.Park) ParkFrame();
         else if (areaID == Areas.Cave) CaveFrame();
-        FollowPlaceholder();
         ChangeAreaWhenDue();
         if (thePauseMenu != null && theScoreManager != null) thePauseMenu.restart = theScoreManager.scoreCount < 2;
     }

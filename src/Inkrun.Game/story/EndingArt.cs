@@ -12,6 +12,8 @@ public static class EndingArtNames
 
     public const float CardWidth = 7.4f, CardHeight = 1.05f, TitleHeight = 2.2f;
     public const float NoteWidth = 6.6f, NoteHeight = 2.3f;
+    /// <summary>How far the note's picture reaches left and right of its pivot.</summary>
+    public const float NoteLeft = 0.2f, NoteRight = NoteWidth + 0.2f;
 
     public static readonly string[] NoteLines =
     [
@@ -41,7 +43,7 @@ internal static class EndingArt
 {
     public static void Add(PictureSet set)
     {
-        set.Add(EndingArtNames.Note, -0.2f, -0.2f, EndingArtNames.NoteWidth + 0.2f, EndingArtNames.NoteHeight + 0.8f, Note);
+        set.Add(EndingArtNames.Note, -EndingArtNames.NoteLeft, -0.2f, EndingArtNames.NoteRight, EndingArtNames.NoteHeight + 0.8f, Note);
         for (int i = 0; i < EndingArtNames.Credits.Length; i++)
         {
             int index = i;

@@ -40,6 +40,12 @@ public sealed partial class EndlessScene
         var note = s.CreateObject("ClosingMessage", go.transform);
         note.transform.localPosition = new Vector3(E.noteAt, 0);
         AreaPicture(note, EndingArtNames.Note, new Vector3(0, 0, E.noteDraw));
+        var fit = note.AddComponent<KeepInView>();
+        fit.view = camera;
+        fit.home = E.noteAt;
+        fit.left = EndingArtNames.NoteLeft;
+        fit.right = EndingArtNames.NoteRight;
+        fit.margin = E.noteMargin;
         note.SetActive(false);
 
         var billy = boy.AddComponent<BillyController>();

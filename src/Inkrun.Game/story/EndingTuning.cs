@@ -15,6 +15,11 @@ public static class EndingTuning
     public const float triggerBeforeDome = 22f, triggerWidth = 4f, triggerHeight = 14f;
     /// <summary>Where the waiting boy sits on the dome's floor, and where his note hangs.</summary>
     public static readonly Vector2 billyAt = new(-1.6f, -4.1f), noteAt = new(-4.6f, -1.9f);
+    /// <summary>
+    /// The note keeps at least this far inside the edges of the view: a little room, and a frame of the
+    /// camera's movement (it may move after the note has been fitted).
+    /// </summary>
+    public const float noteMargin = 0.6f;
     public const float turnAroundDelay = 1.6f, continueWriteDelay = 2.2f;
     public const float billyWriteFramesPerSecond = 3f;
     public const float domeDraw = 6.8f, billyDraw = 6.6f, noteDraw = -1f;

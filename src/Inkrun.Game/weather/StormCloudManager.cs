@@ -180,10 +180,6 @@ public sealed class StormCloudManager : Behaviour
         MoveClouds(dt);
     }
 
-    /// <summary>
-    /// Whether the generator of an area holds the storm timer at 0 while the area is current: every
-    /// area but the Park, the Jungle and the Beach (whose generator holds it only near the far shore).
-    /// </summary>
     private ObjectPooler? BallPool(string name, ObjectTemplate? template)
     {
         if (template == null) return null;
@@ -192,13 +188,6 @@ public sealed class StormCloudManager : Behaviour
         pool.pooledAmount = ElectricBallsKept;
         return pool;
     }
-
-    public static bool HeldOffIn(int areaID) => areaID switch
-    {
-        Areas.Cave or Areas.City or Areas.Tunnel or Areas.Forest or Areas.Desert or Areas.Mountain
-            or Areas.Mine or Areas.Moon or Areas.Sewer or Areas.Lab => true,
-        _ => false,
-    };
 
     private bool JetSkiOut => thePlayer != null && thePlayer.jetSkiOut;
 

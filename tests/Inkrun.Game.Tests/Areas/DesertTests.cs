@@ -434,7 +434,6 @@ public sealed class DesertSceneTests
         Assert.True(sawDesert);
         Assert.True(sawCactus);
         Assert.Equal(Areas.Desert, built.platformGenerator.areaID);
-        Assert.False(built.platformGenerator.LaysParkGround(Areas.Desert));
         // The dunes run on ahead of the runner.
         Assert.True(built.desertGenerator.transform.position.X > built.player.transform.position.X + 10f);
         int dunes = 0;

@@ -31,7 +31,6 @@ public sealed class SewerSceneTests
         Assert.True(sawRats);
         Assert.True(splashed);
         Assert.Equal(Areas.Sewer, built.platformGenerator.areaID);
-        Assert.False(built.platformGenerator.LaysParkGround(Areas.Sewer));
         Assert.Equal(0f, built.stormCloudManager.lastStormGenerationTime);
         // The tunnel runs on ahead of the runner, and the exit never comes in level mode.
         var sewer = built.sewerGenerator;

@@ -257,6 +257,33 @@ public sealed class SewerGeneratorTests
         Assert.Equal(mode == Prefs.ModeLevel, r.sewer.canLeaveSewer);
     }
 
+    /// <summary>
+    /// The margin is less than one frame's points, so the area can end before the generator has seen
+    /// it: the exit then goes down on its next frame, once, at the cursor the next area was measured
+    /// from; not in level mode, and not for a run that was reset.
+    /// </summary>
+    [Theory]
+    [InlineData(Prefs.ModeEndless, false, 1)]
+    [InlineData(Prefs.ModeStory, false, 1)]
+    [InlineData(Prefs.ModeLevel, false, 0)]
+    [InlineData(Prefs.ModeEndless, true, 0)]
+    public void A_sewer_left_before_its_exit_lays_it_on_its_next_frame(string mode, bool reset, int exits)
+    {
+        var r = new SewerRig(mode);
+        r.Enter();
+        r.f.PointsLeft = 10f;
+        r.Step();
+        r.f.PlacePlayer(-1000);
+        float cursor = r.sewer.transform.position.X;
+        r.f.pg.areaID = Areas.Mine;
+        if (reset) r.sewer.ResetForRun(3);
+        r.f.Frames(3);
+        var exit = AreaFixture.Active(r.sewer.sewerParts[SewerGenerator.ExitPart]);
+        Assert.Equal(exits, exit.Count);
+        if (exits == 1) Assert.Equal(cursor, exit[0].transform.position.X);
+        Assert.Equal(cursor, r.sewer.transform.position.X);
+    }
+
     [Fact]
     public void Drips_rat_pipes_and_hearts_land_at_their_offsets_from_the_cursor()
     {

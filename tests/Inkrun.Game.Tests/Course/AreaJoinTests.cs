@@ -143,7 +143,7 @@ public sealed class AreaJoinTests
                 if (train != null && !train.isDestroyed)
                 {
                     var t = train.transform.position;
-                    train.transform.position = new System.Numerics.Vector3(t.X, -100f, t.Z);
+                    train.transform.position = new System.Numerics.Vector3(t.X, 2f * Underground, t.Z);
                 }
 
                 int area = gen.areaID;
@@ -273,6 +273,8 @@ public sealed class AreaJoinTests
             return AreaMove.None;
         }
 
+        private const float Underground = -50f;
+
         /// <summary>Notes the solid ground (not moving loose) between <paramref name="lo"/> and <paramref name="hi"/>.</summary>
         private void Collect(float lo, float hi)
         {
@@ -284,7 +286,8 @@ public sealed class AreaJoinTests
                 if (c.isTrigger || !c.isActiveAndEnabled || (LayerMask.Of(c.gameObject.layer) & ground) == 0) continue;
                 if (c.attachedRigidbody is { bodyType: RigidbodyType2D.Dynamic }) continue;
                 var b = c.bounds;
-                if (b.max.X < lo || b.min.X > hi) continue;
+                // (The train, sent under the rails, is no ground.)
+                if (b.max.X < lo || b.min.X > hi || b.max.Y < Underground) continue;
                 spans.Add((MathF.Round(b.min.X, 2), MathF.Round(b.max.X, 2), MathF.Round(b.max.Y, 2)));
             }
         }

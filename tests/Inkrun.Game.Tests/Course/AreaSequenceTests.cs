@@ -154,8 +154,6 @@ public sealed class AreaSequenceTests
         Assert.True(mountain.canLeaveMountain);
         Assert.Equal(forestX + 20f + MountainGenerator.EntryLength, mountain.transform.position.X, 3);
         Assert.InRange(mountain.transform.position.Y, -3f, -1f);
-        // The mountain lays its own course: the Park ground stops.
-        Assert.False(f.gen.LaysParkGround(Areas.Mountain));
     }
 
     [Fact]
@@ -219,52 +217,6 @@ public sealed class AreaSequenceTests
         Assert.Equal(Areas.City, f.gen.areaID);
         Assert.Equal(new Vector3(45, -2.5f, 1), city!.transform.position);
         Assert.True(city.firstEnteredCity);
-        // The City builds its own course, so the Park stops laying platforms.
-        Assert.False(f.gen.LaysParkGround(Areas.City));
-    }
-
-    [Fact]
-    public void An_area_with_its_own_course_joins_placeholder_ground_as_it_joins_the_park_and_hands_back_at_its_end()
-    {
-        // Every area builds its own course now; the course still copes with one that does not, which
-        // these two stand-ins (for the Jungle and the Moon) play.
-        CityBackgroundManager? city = null;
-        StandInArea? moon = null;
-        var f = new CourseFixture("Endless", placeholders: false, setup: (g, fx) =>
-        {
-            city = fx.scene.CreateObject("City").AddComponent<CityBackgroundManager>();
-            city.enabled = false;
-            fx.scene.CreateObject("Jungle").AddComponent<StandInArea>().area = Areas.Jungle;
-            moon = fx.scene.CreateObject("Moon").AddComponent<StandInArea>();
-            moon.area = Areas.Moon;
-        });
-        f.Frame();
-        // From the Jungle (a placeholder laying Park ground) into the City: joined as from the Park (+5),
-        // not at the Jungle's own offset for the City's table row.
-        f.gen.areaID = Areas.Jungle;
-        f.gen.transform.position = new Vector3(300, 0, 1);
-        f.Frame();
-        f.gen.MoveTo(new AreaMove(Areas.City, -12.2f, 1.2f));
-        Assert.Equal(305f, city!.transform.position.X, 3);
-        Assert.Equal(300f, f.gen.transform.position.X, 3);
-
-        // Out of the City into the Moon (a placeholder): Park ground starts where the City's course ends.
-        city.transform.position = new Vector3(420, -2, 1);
-        f.gen.MoveTo(AreaRules.Endless(Areas.City, 10, 60, 60, 0));
-        Assert.Equal(Areas.Moon, f.gen.areaID);
-        Assert.Equal(new Vector3(420, 0, 1), f.gen.transform.position);
-        Assert.Equal(428f, moon!.transform.position.X, 3);
-    }
-
-    /// <summary>An area that builds nothing of its own: the platform generator lays Park ground for it.</summary>
-    private sealed class StandInArea : Behaviour, IAreaGenerator
-    {
-        public int area;
-        public int areaNumber => area;
-        public bool isStandIn => true;
-        public float exitMargin => 0f;
-        public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
-        public void ResetForRun(int step) { }
     }
 
     [Theory]
@@ -319,7 +271,7 @@ public sealed class AreaSequenceTests
         f.Frame();
         var moon = f.scene.FindObjectOfType<MoonGenerator>()!;
         f.gen.areaID = Areas.Moon;
-        f.Frame(); // the placeholder keeps to the ground's end
+        f.Frame();
         var at = moon.transform.position;
         f.score.scoreCount = f.gen.sceneChangeThreshold + 1;
         float threshold = f.gen.sceneChangeThreshold;
@@ -360,7 +312,7 @@ public sealed class AreaSequenceTests
     }
 
     [Fact]
-    public void Endless_runs_move_on_through_several_areas_and_park_ground_follows_placeholder_areas()
+    public void Endless_runs_move_on_through_several_areas()
     {
         var f = new CourseFixture("Endless", widths: [6f], setup: (g, _) => g.howLongToExitCave = 0.1f);
         f.Frame();
@@ -369,14 +321,8 @@ public sealed class AreaSequenceTests
         for (int i = 0; i < 40; i++)
         {
             f.score.scoreCount = f.gen.sceneChangeThreshold;
-            float before = f.gen.transform.position.X;
-            int from = f.gen.areaID;
             f.Frames(12);
             if (f.gen.areaID != visited[^1]) visited.Add(f.gen.areaID);
-            // Through areas that lay Park ground (the Park and the placeholders) the generator keeps
-            // stepping forwards; an area with its own course builds it with its own generator.
-            if (f.gen.LaysParkGround(from) && f.gen.LaysParkGround(f.gen.areaID))
-                Assert.True(f.gen.transform.position.X > before);
         }
         Assert.True(visited.Count > 10, string.Join(",", visited));
         Assert.Equal(0, f.rt.exceptions);

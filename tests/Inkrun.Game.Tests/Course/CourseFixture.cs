@@ -29,7 +29,7 @@ internal sealed class CourseFixture
     public const float FirstTop = -3f;
 
     public CourseFixture(string mode = "Endless", float[]? widths = null, Action<PlatformGenerator, CourseFixture>? setup = null,
-        ulong seed = 11, Action<PreferenceStore>? store = null, bool placeholders = true)
+        ulong seed = 11, Action<PreferenceStore>? store = null)
     {
         var prefs = PreferenceStore.InMemory();
         if (mode.Length > 0) prefs.SetString(Prefs.GameMode, mode);
@@ -75,18 +75,15 @@ internal sealed class CourseFixture
             gen.objectDistanceFromEdge = 1;
             foreach (float w in widths ?? [])
                 gen.theObjectPools.Add(Pool("platform" + w, Piece("platform", w)));
-            if (placeholders)
-            {
-                s.CreateObject("Beach").AddComponent<BeachAndOceanGenerator>();
-                s.CreateObject("Tunnel").AddComponent<TrainTunnelGenerator>();
-                s.CreateObject("Forest").AddComponent<HauntedForestGenerator>();
-                s.CreateObject("Desert").AddComponent<DesertGenerator>();
-                s.CreateObject("Mountain").AddComponent<MountainGenerator>();
-                s.CreateObject("Mine").AddComponent<MineGenerator>();
-                s.CreateObject("Moon").AddComponent<MoonGenerator>();
-                s.CreateObject("Jungle").AddComponent<JungleGenerator>();
-                s.CreateObject("Sewer").AddComponent<SewerGenerator>();
-            }
+            s.CreateObject("Beach").AddComponent<BeachAndOceanGenerator>();
+            s.CreateObject("Tunnel").AddComponent<TrainTunnelGenerator>();
+            s.CreateObject("Forest").AddComponent<HauntedForestGenerator>();
+            s.CreateObject("Desert").AddComponent<DesertGenerator>();
+            s.CreateObject("Mountain").AddComponent<MountainGenerator>();
+            s.CreateObject("Mine").AddComponent<MineGenerator>();
+            s.CreateObject("Moon").AddComponent<MoonGenerator>();
+            s.CreateObject("Jungle").AddComponent<JungleGenerator>();
+            s.CreateObject("Sewer").AddComponent<SewerGenerator>();
             setup?.Invoke(gen, this);
         });
         rt.LoadScene("course");

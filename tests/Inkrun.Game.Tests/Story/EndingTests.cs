@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkrun.Engine;
+using Inkrun.Engine.Graphics;
 using Inkrun.Engine.Storage;
 using Inkrun.Game.Art;
 using Inkrun.Game.Scenes;
@@ -138,5 +139,47 @@ public sealed class EndingTests
         Assert.Equal(volume, music.volume);
         rt.Frame(Dt);
         Assert.Equal(InkrunGame.MainMenu, rt.currentScene!.name);
+    }
+
+    /// <summary>
+    /// The closing note hangs over the dome at its place while the view leaves room for it, and moves in
+    /// just far enough to show whole (with the margin) when the dome stands near an edge of the view.
+    /// The view is 19.2 units wide around the camera at 0.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]            // room on both sides
+    [InlineData(2.2f, 2.2f)]        // its right edge just fits: 2.2 + 6.8 = 9.0, the view's edge less the margin
+    [InlineData(7.4f, 2.2f)]        // would stand out past the right edge by 4.6
+    [InlineData(-12f, -8.8f)]       // would start left of the view: its left edge 0.2 before it
+    public void The_closing_note_keeps_inside_the_view(float homeX, float shownX)
+    {
+        var rt = new GameRuntime(PreferenceStore.InMemory(), 3);
+        KeepInView fit = null!;
+        GameObject dome = null!;
+        rt.RegisterScene("view", s =>
+        {
+            var cam = s.CreateObject("Main Camera");
+            cam.transform.position = new Vector3(0, 0, -10);
+            var camera = cam.AddComponent<Camera>();
+            dome = s.CreateObject("Dome");
+            dome.transform.position = new Vector3(homeX, 1, 0);
+            var note = s.CreateObject("ClosingMessage", dome.transform);
+            fit = note.AddComponent<KeepInView>();
+            fit.view = camera;
+            fit.home = new Vector2(0, -1.9f);
+            fit.left = EndingArtNames.NoteLeft;
+            fit.right = EndingArtNames.NoteRight;
+            fit.margin = EndingTuning.noteMargin;
+            note.SetActive(false);
+        });
+        rt.LoadScene("view");
+        rt.Frame(Dt);
+        fit.gameObject.SetActive(true);
+        Assert.Equal(shownX, fit.transform.position.X, 3);
+        Assert.Equal(-0.9f, fit.transform.position.Y, 3);
+        // Once the view moves on (or back), it hangs at its place again wherever that has room.
+        dome.transform.position = new Vector3(0, 1, 0);
+        rt.Frame(Dt);
+        Assert.Equal(0f, fit.transform.position.X, 3);
     }
 }

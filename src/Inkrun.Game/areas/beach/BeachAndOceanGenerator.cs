@@ -305,7 +305,6 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Beach;
-    public bool isStandIn => false;
     public float exitMargin => leaveBeachScoreDifference;
 
     /// <summary>Once the far shore is down, the course ends where its sand does, beyond the cursor.</summary>

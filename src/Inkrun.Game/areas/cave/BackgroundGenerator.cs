@@ -180,7 +180,6 @@ public sealed class BackgroundGenerator : Behaviour, IAreaGenerator
     public static readonly Vector3 ResetPosition = new(5f, 0.25f, 0f);
 
     public int areaNumber => Areas.Cave;
-    public bool isStandIn => false;
     /// <summary>The exit is laid when the platform generator starts the Cave exit at the threshold itself.</summary>
     public float exitMargin => 0f;
     /// <summary>Each piece is laid at the cursor and reaches its width on; the course ends at the far end of the last one.</summary>

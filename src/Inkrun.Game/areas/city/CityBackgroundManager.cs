@@ -205,7 +205,6 @@ public sealed class CityBackgroundManager : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.City;
-    public bool isStandIn => false;
     /// <summary>The City has no exit pieces (its traffic stops 50 points before the end).</summary>
     public float exitMargin => 0f;
     /// <summary>Each road piece is centred on the cursor where it is laid and the cursor moves on by its width.</summary>

@@ -187,7 +187,6 @@ public sealed class DesertGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Desert;
-    public bool isStandIn => false;
     /// <summary>The desert has no exit pieces (its cacti stop falling near the end instead).</summary>
     public float exitMargin => 0f;
 

@@ -225,9 +225,13 @@ public sealed class HauntedForestGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Forest;
-    public bool isStandIn => false;
     /// <summary>The forest has no exit pieces.</summary>
     public float exitMargin => 0f;
+    /// <summary>
+    /// Each piece is centred where it is laid and the cursor moves on by its width, so the ground ends
+    /// half a width back, or a width and a half when the last step was a pit.
+    /// </summary>
+    public float courseEndX => transform.position.X - pieceWidth * (lastStepWasPit ? 1.5f : 0.5f);
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course) => AreaPieces.MoveX(transform, x);
 

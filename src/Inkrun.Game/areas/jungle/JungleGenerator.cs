@@ -507,7 +507,6 @@ public sealed class JungleGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Jungle;
-    public bool isStandIn => false;
     /// <summary>The Jungle has no exit pieces: the area changes when the threshold is reached.</summary>
     public float exitMargin => 0f;
 

@@ -83,7 +83,6 @@ public sealed class LabGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Lab;
-    public bool isStandIn => false;
     public float exitMargin => ExitMargin;
 
     /// <summary>No transition leads into the Lab; entering it moves the generator like any other.</summary>

@@ -197,7 +197,6 @@ public sealed class MineGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Mine;
-    public bool isStandIn => false;
     public float exitMargin => ExitMargin;
     /// <summary>Once the exit is down, the course ends where its run into the open does.</summary>
     public float courseEndX => transform.position.X + (canLeaveMine ? 0f : Inkrun.Game.Art.MineArtNames.ExitRun);

@@ -274,7 +274,6 @@ public sealed class MoonGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Moon;
-    public bool isStandIn => false;
     public float exitMargin => ExitMargin;
     /// <summary>The cursor is the middle of the next surface piece; the course ends where the last one (or the exit's floor) does.</summary>
     public float courseEndX => groundEndX == float.MinValue ? transform.position.X : groundEndX;

@@ -324,7 +324,6 @@ public sealed class MountainGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Mountain;
-    public bool isStandIn => false;
     public float exitMargin => ExitMargin;
     /// <summary>
     /// Where the ground ends; while the exit is still to come (an area left before it gets it on the

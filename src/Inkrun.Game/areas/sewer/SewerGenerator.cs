@@ -186,7 +186,6 @@ public sealed class SewerGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Sewer;
-    public bool isStandIn => false;
     public float exitMargin => ExitMargin;
     /// <summary>The exit piece (laid at the cursor, at the latest as the area is left) ends the course with its walkway.</summary>
     public float courseEndX => transform.position.X + exitLength;

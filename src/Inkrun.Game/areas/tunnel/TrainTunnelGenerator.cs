@@ -198,7 +198,6 @@ public sealed class TrainTunnelGenerator : Behaviour, IAreaGenerator
     // The area contract ------------------------------------------------------------------------------
 
     public int areaNumber => Areas.Tunnel;
-    public bool isStandIn => false;
     public float exitMargin => leavingTunnelScoreDifference;
     /// <summary>Each piece is laid at the cursor and is two middle widths long; the course ends at the far end of the last one.</summary>
     public float courseEndX => transform.position.X + 2f * MiddleWidth();

@@ -52,7 +52,6 @@ public sealed class BeachSceneTests(ITestOutputHelper output)
         pg.sceneChangeThreshold = b.scoreManager.scoreCount;
         pg.MoveTo(new AreaMove(Areas.Beach, 10f, 1.8f));
         Assert.Equal(Areas.Beach, pg.areaID);
-        Assert.False(pg.LaysParkGround(Areas.Beach));
         // Long enough for the run across the Park ground still ahead, the near shore and a stretch of sea.
         pg.sceneChangeThreshold = b.scoreManager.scoreCount + 220f;
         int hearts = p.currentHealth;
@@ -85,8 +84,6 @@ public sealed class BeachSceneTests(ITestOutputHelper output)
         float far = beach.lastFarShoreEnd!.transform.position.X;
         Assert.InRange(leftAt, far + BeachArtNames.FarJettyFrom - 0.6f, far + BeachArtNames.FarJettyFrom + BeachArtNames.JettyLength + 0.3f);
         Assert.Equal(hearts, p.currentHealth);
-        // Park ground laid for an area that has no course of its own yet starts beyond the far shore.
-        if (pg.LaysParkGround(pg.areaID)) Assert.True(pg.transform.position.X >= beach.farShoreEndX);
         Assert.Equal(0, run.rt.exceptions);
     }
 

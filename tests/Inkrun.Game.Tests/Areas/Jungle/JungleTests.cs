@@ -201,7 +201,6 @@ public sealed class JungleCourseTests
         r.jungle.ResetForRun(3);
         Assert.False(r.jungle.generatedFloatingPlatform);
         Assert.False(r.jungle.generatePit);
-        Assert.False(r.jungle.isStandIn);
 
         // The move in only sets its x: there are no entry flags.
         r.jungle.EnterAtJoin(42f, false, r.f.pg);

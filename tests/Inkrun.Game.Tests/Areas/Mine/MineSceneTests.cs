@@ -40,7 +40,6 @@ public sealed class MineSceneTests
         Assert.True(lit);
         Assert.True(sparked);
         Assert.Equal(Areas.Mine, built.platformGenerator.areaID);
-        Assert.False(built.platformGenerator.LaysParkGround(Areas.Mine));
         Assert.Equal(0f, built.stormCloudManager.lastStormGenerationTime);
         Assert.Equal(0, pilot.deaths);
         // The track runs on ahead of the runner, and the exit never comes in level mode.

@@ -211,7 +211,6 @@ public sealed class MineGeneratorTests
         mine.EnterAtJoin(42f, false, r.f.pg);
         Assert.Equal((true, false, true), (mine.firstEnteredArea, mine.leavingMine, mine.canLeaveMine));
         Assert.Equal(new Vector3(42f, -4f, 0f), mine.transform.position);
-        Assert.False(mine.isStandIn);
         Assert.Equal(1f, mine.exitMargin);
     }
 }
@@ -235,7 +234,6 @@ public sealed class MineJoinTests
         var f = new Course.CourseFixture("Endless");
         f.Frame();
         var mine = f.scene.FindObjectOfType<MineGenerator>()!;
-        Assert.False(f.gen.LaysParkGround(Areas.Mine));
         f.gen.areaID = Areas.Mine;
         mine.transform.position = new Vector3(500, -4, 0);
         mine.canLeaveMine = false; // its exit is down, as it is when the area ends
