@@ -16,7 +16,7 @@ using System.Numerics;
 // to keep coming at the speed measured for the nearest one (the drift), or followed one by one.
 public sealed partial class Autopilot
 {
-    private const float FarAhead = 0.9f, PlanAhead = 0.5f, LastMoment = 0.1f, ClearAfterLanding = 0.35f;
+    private const float PlanAhead = 0.5f, LastMoment = 0.1f, ClearAfterLanding = 0.35f;
 
     /// <summary>The drift of the last plan, kept for the air jump's flights.</summary>
     private float plannedDrift;
@@ -35,21 +35,24 @@ public sealed partial class Autopilot
         bodyMargin = WideMargin;
         try
         {
-            if (!RunMeetsHazard(at, FarAhead, drift, sliding: false)) return false;
-            int full = FullHold(), middle = (int)MathF.Ceiling(jumpTime * 30f) + 1;
+            if (!RunMeetsHazard(at, LookAhead.far, drift, sliding: false)) return false;
+            int full = FullHold(), middle = MiddleHold();
             if (!RunMeetsHazard(at, PlanAhead, drift, sliding: false))
             {
                 // Something further on: nothing to do while a jump from a little further on still
                 // clears it; else the first clean jump now (onto a platform before a cactus under
-                // it, say, or the full double jump over something too tall for one).
+                // it, say, or the full double jump over something too tall for one). With a clean
+                // jump now, it waits only for one at least a few frames on (where the area asks
+                // for that slack), so that a window of clean jumps closing early is not missed.
                 for (int pass = 0; pass < 2; pass++)
                 {
                     bodyMargin = pass == 0 ? WideMargin : 0f;
-                    if (LaterJumpIsSafe(at, drift, airJump: false) || LaterJumpIsSafe(at, drift, airJump: true)) return true;
-                    if (SafeJump(at, jumpTime, drift)) return Jump(full, ref jump, ref hold);
-                    if (SafeJump(at, jumpTime * 0.5f, drift)) return Jump(middle, ref jump, ref hold);
-                    if (SafeJump(at, 0f, drift)) return Jump(1, ref jump, ref hold);
-                    if (SafeJumpFrom(at, jumpTime, drift, 0f, airJump: true)) { commitAirJump = true; return Jump(full, ref jump, ref hold); }
+                    int now = SafeJump(at, jumpTime, drift) ? full : SafeJump(at, jumpTime * 0.5f, drift) ? middle : SafeJump(at, 0f, drift) ? 1 : 0;
+                    bool airNow = now == 0 && SafeJumpFrom(at, jumpTime, drift, 0f, airJump: true);
+                    int first = now > 0 || airNow ? LookAhead.slack : 2;
+                    if (LaterJumpIsSafe(at, drift, airJump: false, first) || LaterJumpIsSafe(at, drift, airJump: true, first)) return true;
+                    if (now > 0) return Jump(now, ref jump, ref hold);
+                    if (airNow) { commitAirJump = true; return Jump(full, ref jump, ref hold); }
                 }
                 return true;
             }
@@ -93,10 +96,10 @@ public sealed partial class Autopilot
     /// Whether running on for a few frames (clear of hazards, on ground) and then jumping comes out
     /// clean: then the jump can wait.
     /// </summary>
-    private bool LaterJumpIsSafe(Vector2 at, float drift, bool airJump)
+    private bool LaterJumpIsSafe(Vector2 at, float drift, bool airJump, int first = 2)
     {
         float y = at.Y;
-        for (int k = 2; k <= LaterFrames; k += 2)
+        for (int k = 2; k <= LookAhead.later; k += 2)
         {
             float t0 = k / 60f;
             float x = at.X + speed * t0;
@@ -105,6 +108,7 @@ public sealed partial class Autopilot
             if (float.IsNaN(g)) return false;
             if (g < y - 0.05f || g > y + 0.05f) { if (g > y + 0.8f) return false; y = g; }
             if (HazardAt(x + drift * t0 + speed * (1.5f / 60f), y, t0)) return false;
+            if (k < first) continue;
             var from = new Vector2(x + drift * t0, y);
             if (airJump ? SafeJumpFrom(from, jumpTime, drift, t0, airJump: true)
                 : SafeJumpFrom(from, jumpTime, drift, t0) || SafeJumpFrom(from, jumpTime * 0.5f, drift, t0) || SafeJumpFrom(from, 0f, drift, t0))
@@ -113,7 +117,6 @@ public sealed partial class Autopilot
         return false;
     }
 
-    private const int LaterFrames = 24;
 
     /// <summary>Whether, falling on as now, an air jump made a few frames later still lands.</summary>
     private bool LaterAirJumpLands(Vector2 at, float vy, float drift)
@@ -122,7 +125,7 @@ public sealed partial class Autopilot
         for (int k = 1; k <= LaterAirFrames; k++)
         {
             float nvy = vy - gravity * FlightStep;
-            float ny = y + (vy + nvy) * 0.5f * FlightStep;
+            float ny = y + nvy * FlightStep;
             float nx = x + speed * FlightStep;
             float t0 = k * FlightStep;
             // The fall meets ground or a hazard first: no later jump to wait for.
@@ -130,7 +133,7 @@ public sealed partial class Autopilot
             x = nx;
             y = ny;
             vy = nvy;
-            if (k % 3 == 0 && Flight(new Vector2(x + drift * t0, y), jumpForce, jumpTime, drift, t0) == Outcome.Lands) return true;
+            if (k % 3 == 0 && Flight(new Vector2(x + drift * t0, y), jumpForce, jumpTime, drift, t0, v0: vy) == Outcome.Lands) return true;
         }
         return false;
     }
@@ -150,20 +153,21 @@ public sealed partial class Autopilot
     /// <summary>A flight from here (in the air) lands on ground and runs on clear of hazards for a moment.</summary>
     private bool LandsClear(Vector2 at, float vy, float holdTime, float drift)
     {
-        if (Flight(at, vy, holdTime, drift) != Outcome.Lands) return false;
+        return Flight(at, vy, holdTime, drift) == Outcome.Lands && LandingRunsOnClear(drift);
+    }
+
+    /// <summary>From where the last followed flight landed, the runner runs on clear of hazards for a moment (and, where the area asks, can go on from there).</summary>
+    private bool LandingRunsOnClear(float drift)
+    {
         float x = flightEndX, y = flightEndY, t1 = flightEndT;
         for (float t = FlightStep; t < ClearAfterLanding; t += FlightStep)
             if (HazardAt(x + (speed + drift) * t, y, t1 + t)) return false;
-        return true;
+        return LookAhead.follow <= 0f || GoesOnFrom(x, y, t1, drift);
     }
 
     private bool SafeJumpFrom(Vector2 at, float holdTime, float drift, float t0, bool airJump = false)
     {
-        if (Flight(at, jumpForce, holdTime, drift, t0, airJump) != Outcome.Lands) return false;
-        float x = flightEndX, y = flightEndY, t1 = flightEndT;
-        for (float t = FlightStep; t < ClearAfterLanding; t += FlightStep)
-            if (HazardAt(x + (speed + drift) * t, y, t1 + t)) return false;
-        return true;
+        return Flight(at, jumpForce, holdTime, drift, t0, airJump) == Outcome.Lands && LandingRunsOnClear(drift);
     }
 
     /// <summary>Whether running on along the ground (standing or sliding) meets a hazard within <paramref name="seconds"/>.</summary>

@@ -38,6 +38,11 @@ public sealed partial class Autopilot
             if (rb == null) continue;
             var owner = rb.gameObject;
             bool spit = owner.GetComponent<SpitBehavior>() != null;
+            if (owner.GetComponent<CactusBehavior>() is { planted: false } && CamelUnder(c) is { } carrier)
+            {
+                AddRider(c, carrier);
+                continue;
+            }
             if (!spit && owner.GetComponent<CamelController>() == null && owner.GetComponent<DustStormBehavior>() == null) continue;
             var b = c.bounds;
             float g = -physics.gravity.Y * rb.gravityScale;

@@ -114,10 +114,15 @@ public sealed partial class Autopilot
         jumpTime = p.jumpTime;
         groundMask = p.whatIsGround;
         Vector2 velocity = p.myRigidBody.velocity;
+        groundedNow = p.grounded;
+        startVy = p.grounded ? 0f : velocity.Y;
+        holdCounterFrames = 0;
+        for (float c = jumpTime; c > 0f && holdCounterFrames < 120; c -= 1f / 60f) holdCounterFrames++;
 
         FindHammers(at);
         int area = p.thePlatformGenerator?.areaID ?? Areas.Park;
         ReadForest(area);
+        LookAhead = LookAheadIn(area);
         PredictFallingHazards(at, area);
         FindWalkers(at, area);
         bool wantSlide = false;
@@ -290,38 +295,44 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// Follows the runner's flight from here, starting with the upward speed <paramref name="vy"/> kept
-    /// for <paramref name="holdTime"/> seconds (a held jump), and tells how it ends.
+    /// Follows the runner's flight from here, frame by frame as the physics steps it, and tells how it
+    /// ends. <paramref name="vy"/> is the jump's upward speed for a jump pressed now (held for the
+    /// frames <paramref name="holdTime"/> stands for: a full, a middle or a one-frame hold), or the
+    /// runner's own vertical speed when no key is pressed. <paramref name="v0"/> is the vertical speed
+    /// the coming physics step starts from (NaN: the runner's own, 0 on the ground).
     /// </summary>
-    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f, float t0 = 0f, bool airJump = false, float airAt = -1f)
+    private Outcome Flight(Vector2 at, float vy, float holdTime, float drift = 0f, float t0 = 0f, bool airJump = false, float airAt = -1f, float v0 = float.NaN)
     {
         bool airJumpDone = !airJump;
-        // The keys written now act in the coming frame's update, after its physics step: start a
-        // little further on. With a drift, the course is taken to come at the runner at that speed
-        // (a vehicle driving at it): each point of the flight is looked up where it meets the course.
-        // A flight that starts later (t0 seconds from now, from where the runner will be then) sees
-        // the hazards as they will be then.
-        float x = at.X + speed * (1.5f / 60f), y = at.Y, bottom = at.Y - CourseDepth;
-        for (float t = 0; t < FlightTime; t += FlightStep)
+        bool pressed = vy == jumpForce;
+        // Each frame the physics steps first, with the speed the last update left; then the update
+        // sets the jump's speed again while the key is held and the hold time lasts. So a jump
+        // pressed now lifts the runner from the second step on. With a drift, the course is taken to
+        // come at the runner at that speed (a vehicle driving at it): each point of the flight is
+        // looked up where it meets the course. A flight that starts later (t0 seconds from now,
+        // from where the runner will be then) sees the hazards as they will be then.
+        float v = float.IsNaN(v0) ? (t0 > 0f ? 0f : startVy) : v0;
+        bool inAir = float.IsNaN(v0) ? t0 <= 0f && !groundedNow : v0 != 0f;
+        int lift = pressed ? HoldUpdates(holdTime, inAir) : 0;
+        float x = at.X, y = at.Y, bottom = at.Y - CourseDepth;
+        bool resting = !inAir;
+        int steps = (int)(FlightTime / FlightStep);
+        for (int k = 0; k < steps; k++)
         {
-            float when = t0 + t + FlightStep;
+            float t = k * FlightStep, when = t0 + t + FlightStep;
             if (HammerAt(x + speed * FlightStep, y, when)) return Outcome.Hazard;
             // The air jump near the top of the flight, held in full, as the bot makes it in the air:
-            // seen the frame the rise has slowed below 1, acting in the frame after (or at a time
-            // given, for a plan that needs it sooner or later).
-            if (!airJumpDone && t >= holdTime && (airAt >= 0f ? t >= airAt - 1e-4f : vy < 1f - gravity * FlightStep))
-            {
-                airJumpDone = true;
-                vy = jumpForce;
-                holdTime = t + jumpTime;
-            }
-            float nvy = t < holdTime ? vy : vy - gravity * FlightStep;
-            float ny = y + (vy + nvy) * 0.5f * FlightStep;
+            // pressed the frame it sees the rise slowed below 1 (or at a time given, for a plan that
+            // needs it sooner or later), acting in that frame's update.
+            bool airPress = !airJumpDone && k >= lift && (airAt >= 0f ? t >= airAt - 1e-4f : v < 1f);
+            float nv = resting ? 0f : v - gravity * FlightStep;
+            resting = false;
+            float ny = y + nv * FlightStep;
             float nx = x + speed * FlightStep;
             // Rising into the underside of a platform: the head stops there and the fall begins.
-            if (nvy > 0 && HeadBlockedAt(nx, ny))
+            if (nv > 0 && HeadBlockedAt(nx, ny))
             {
-                nvy = 0;
+                nv = 0;
                 ny = y;
             }
             float cx = nx + drift * (t + FlightStep);
@@ -330,17 +341,45 @@ public sealed partial class Autopilot
             flightEndT = when;
             if (HazardAt(cx, ny, when)) return Outcome.Hazard;
             // Coming down on ground, with the middle of the body well past a near edge.
-            if (nvy < 0 && !float.IsNaN(GroundBelow(cx, y + 0.05f, y - ny + 0.1f)))
+            if (nv < 0 && !float.IsNaN(GroundBelow(cx, y + 0.05f, y - ny + 0.1f)))
                 return float.IsNaN(GroundBelow(cx - LandingMargin, y + 0.05f, y - ny + 0.3f)) ? Outcome.Pit : Outcome.Lands;
             // Running into the side of a block ends the flight in the pit below it.
             if (BlockedAt(cx, ny)) return Outcome.Pit;
+            if (airPress)
+            {
+                airJumpDone = true;
+                lift = k + HoldUpdates(jumpTime, inAir: true);
+                pressed = true;
+            }
+            // This frame's update: the jump's speed while it is held.
+            if (pressed && k < lift) nv = jumpForce;
             x = nx;
             y = ny;
-            vy = nvy;
+            v = nv;
             if (y < bottom) return Outcome.Pit;
         }
         return Outcome.Pit;
     }
+
+    /// <summary>The runner's vertical speed for the coming physics step (0 on the ground).</summary>
+    private float startVy;
+    /// <summary>How many frames the runner's hold time lasts after the press.</summary>
+    private int holdCounterFrames;
+
+    /// <summary>Whether the runner stands on the ground now.</summary>
+    private bool groundedNow;
+
+    /// <summary>
+    /// How many updates set the jump's speed for a hold of this kind: the press, then the held frames
+    /// the hold time allows (an air jump spends one of them in the frame of the press itself).
+    /// </summary>
+    private int HoldUpdates(float holdTime, bool inAir)
+    {
+        int frames = holdTime >= jumpTime ? FullHold() : holdTime >= jumpTime * 0.5f ? MiddleHold() : 1;
+        return Math.Min(frames, inAir ? Math.Max(1, holdCounterFrames) : 1 + holdCounterFrames);
+    }
+
+    private int MiddleHold() => (int)MathF.Ceiling(jumpTime * 30f) + 1;
 
     /// <summary>Whether solid ground fills the runner's body (above the feet) with its feet at (x, y).</summary>
     private bool BlockedAt(float x, float y) =>
