@@ -15,7 +15,7 @@ namespace Inkrun.Game.Tests.Core;
 /// </summary>
 public sealed class AutopilotHazardTests
 {
-    private static int HeartsLost(RunnerFixture f, Autopilot pilot, float untilX, int maxFrames = 6000)
+    internal static int HeartsLost(RunnerFixture f, Autopilot pilot, float untilX, int maxFrames = 6000)
     {
         var p = f.player;
         int lost = 0, health = p.currentHealth;
@@ -32,7 +32,7 @@ public sealed class AutopilotHazardTests
         return lost;
     }
 
-    private static GameObject Trigger(Scene s, string tag, Transform? parent, Vector2 size, Vector2 offset)
+    internal static GameObject Trigger(Scene s, string tag, Transform? parent, Vector2 size, Vector2 offset)
     {
         var go = s.CreateObject("Hurt", parent);
         go.tag = tag;
@@ -98,7 +98,7 @@ public sealed class AutopilotHazardTests
     }
 
     /// <summary>A camel like the desert's: a loose solid body walking left that stops to spit, its flank a spike trigger.</summary>
-    private static void AddCamel(Scene s, float x)
+    internal static void AddCamel(Scene s, float x)
     {
         var go = s.CreateObject("Camel");
         go.layer = PlayerTuning.piecesLayer;
