@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkrun.Engine.Physics;
 
 namespace Inkrun.Game.Tools;
 
@@ -63,20 +64,17 @@ public sealed partial class Autopilot
             following = false;
         }
     }
-}
 
-// A cactus that came down on a camel's back rides on it (it is planted only by the ground): it is
-// followed as a walker at the camel's speed and height, not forecast to fall to the dunes.
-public sealed partial class Autopilot
-{
-    private readonly Engine.Physics.Collider2D[] underHits = new Engine.Physics.Collider2D[8];
+    // A cactus that came down on a camel's back rides on it (it is planted only by the ground): it is
+    // followed as a walker at the camel's speed and height, not forecast to fall to the dunes.
+    private readonly Collider2D[] underHits = new Collider2D[8];
 
     /// <summary>The camel whose back a loose cactus (its spike trigger <paramref name="hurt"/>) rests on, if any.</summary>
-    private CamelController? CamelUnder(Engine.Physics.Collider2D hurt)
+    private CamelController? CamelUnder(Collider2D hurt)
     {
         var b = hurt.bounds;
         // The cactus's foot is a little under its spike trigger.
-        int n = physics!.OverlapBoxAll(new Vector2(b.center.X, b.min.Y - 0.15f), new Vector2(b.size.X, 0.3f), underHits, Engine.Physics.LayerMask.Everything);
+        int n = physics!.OverlapBoxAll(new Vector2(b.center.X, b.min.Y - 0.15f), new Vector2(b.size.X, 0.3f), underHits, LayerMask.Everything);
         CamelController? camel = null;
         for (int i = 0; i < n; i++)
         {
@@ -88,7 +86,7 @@ public sealed partial class Autopilot
     }
 
     /// <summary>Follows a cactus riding a camel as a walker moving with it (it may stop when the camel stops to spit).</summary>
-    private void AddRider(Engine.Physics.Collider2D hurt, CamelController carrier)
+    private void AddRider(Collider2D hurt, CamelController carrier)
     {
         var b = hurt.bounds;
         walker[walkerCount] = hurt;
