@@ -17,6 +17,8 @@ public sealed partial class Autopilot
     private readonly Vector4[] predicted = new Vector4[MaxPredicted];
     /// <summary>Each one's downward speed now, its gravity and how far it falls in all.</summary>
     private readonly Vector3[] predictedFall = new Vector3[MaxPredicted];
+    /// <summary>Each one's wait before it starts to fall (seconds from now).</summary>
+    private readonly float[] predictedDelay = new float[MaxPredicted];
     private int predictedCount;
     private readonly Collider2D[] wideHits = new Collider2D[128];
 
@@ -25,7 +27,7 @@ public sealed partial class Autopilot
         for (int i = 0; i < predictedCount; i++) predictedCollider[i] = null;
         predictedCount = 0;
         // (The Tunnel's entrance gets the Desert's last cacti.)
-        if (area != Areas.Forest && area != Areas.Desert && area != Areas.Tunnel) return;
+        if (area != Areas.Forest && area != Areas.Desert && area != Areas.Tunnel && area != Areas.Cave) return;
         int n = physics!.OverlapBoxAll(new Vector2(at.X + 17f, at.Y + 28f), new Vector2(36f, 64f), wideHits, LayerMask.Everything);
         for (int i = 0; i < n; i++)
         {
@@ -35,6 +37,12 @@ public sealed partial class Autopilot
             var owner = c.transform.parent?.gameObject;
             if (owner == null) continue;
             var b = c.bounds;
+            predictedDelay[predictedCount] = 0f;
+            if (area == Areas.Cave)
+            {
+                PredictStalactite(c, owner, at);
+                continue;
+            }
             if (area == Areas.Forest && c.tag == "spider")
             {
                 var spider = owner.GetComponent<SpiderController>();
@@ -85,7 +93,8 @@ public sealed partial class Autopilot
         {
             var p = predicted[i];
             var f = predictedFall[i];
-            float drop = MathF.Min(f.X * t + 0.5f * f.Y * t * t, f.Z);
+            float ft = MathF.Max(0f, t - predictedDelay[i]);
+            float drop = MathF.Min(f.X * ft + 0.5f * f.Y * ft * ft, f.Z);
             if (x + halfWidth > p.X && x - halfWidth < p.Z && y1 > p.Y - drop && y0 < p.W - drop) return true;
         }
         return false;
