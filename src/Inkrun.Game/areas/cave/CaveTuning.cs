@@ -44,7 +44,7 @@ public static partial class AreaTuning
     // Each pool is big enough for the most a long run needs at once, so that steady play makes nothing.
     public const int caveSections = 4, caveSectionCompanions = 6, caveAlternativeSections = 5, caveEndPieces = 2;
     public const int caveStalactitesPerKind = 16, caveStalagmitesPerKind = 4;
-    public const int caveBats = 8, caveFallingStalactites = 6, caveGrit = 8, caveDebris = 2, caveDrops = 6;
+    public const int caveBats = 8, caveFallingStalactites = 6, caveGrit = 8, caveDebris = 4, caveDrops = 6;
 
     // Cave: the cave generator -----------------------------------------------------------------------
 

@@ -61,8 +61,10 @@ public static class MoonTuning
 
     // Pools (each grows when it runs dry).
     // Sized for the most that are out at once (seven craters and three stars a piece, about six pieces
-    // between the build point and the recycling point), so that they never grow in steady play.
-    public const int surfacePieces = 8, cratersPerKind = 20, starsPerKind = 16, comets = 4, portals = 1, swirlsPerKind = 16;
+    // between the build point and the recycling point), so that they never grow in steady play. The
+    // crater kind is rolled per crater, so a run of rolls can give every crater out one kind: each
+    // kind's pool holds them all (20 ran dry in long runs, up to 28 out of one kind).
+    public const int surfacePieces = 8, cratersPerKind = 6 * MoonGenerator.CratersPerPiece, starsPerKind = 16, comets = 4, portals = 1, swirlsPerKind = 16;
     public const int moonMen = 3, meteors = 4, explosions = 3, dustClouds = 16, rocksPerKind = 14, landers = 4, blobs = 4, bursts = 3, guts = 24;
 
     /// <summary>Surface pieces, craters and stars switch off this far behind the runner.</summary>
