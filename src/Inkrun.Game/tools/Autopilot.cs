@@ -125,6 +125,7 @@ public sealed partial class Autopilot
         LookAhead = LookAheadIn(area);
         PredictFallingHazards(at, area);
         FindWalkers(at, area);
+        FindRats(at, area);
         bool wantSlide = false;
         bool press = false;
         int hold = 0;
@@ -398,10 +399,11 @@ public sealed partial class Autopilot
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(hits[i]))) any = true;
+            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(hits[i])) && !(ratCount > 0 && IsRat(hits[i]))) any = true;
             hits[i] = null!;
         }
-        return any || PredictedHazardAt(x, hw + m, y0 - m, y + 1.425f + m, t) || WalkerAt(x, hw + m, y0 - m, y + 1.425f + m, t);
+        return any || PredictedHazardAt(x, hw + m, y0 - m, y + 1.425f + m, t) || WalkerAt(x, hw + m, y0 - m, y + 1.425f + m, t) ||
+            (ratCount > 0 && RatAt(x, hw + m, y0 - m, y + 1.425f + m, t));
     }
 
     /// <summary>Whether running on along the ground with a body this tall meets a hammer head soon.</summary>
