@@ -11,7 +11,8 @@ namespace Inkrun.Game.Tests.Core;
 /// runner fixture with the course's area set to the hazard's own: the Tunnel's train driving at the
 /// runner, a ghostly figure too tall for one jump, and camels walking at it (and stopping to spit);
 /// and the Forest's close rows: a figure behind a bramble or just past a low floating platform, three
-/// brambles in a row, a bramble just past a hanging spider.
+/// brambles in a row, a bramble just past a hanging spider; and the Sewer's rats, let out of their
+/// pipes as the runner comes.
 /// </summary>
 public sealed class AutopilotHazardTests
 {
@@ -226,5 +227,73 @@ public sealed class AutopilotHazardTests
             AddSpider(s, x);
             AddBramble(s, x + gap);
         }, spacing: 13.1f, count: 8));
+    }
+
+    /// <summary>A rat like the sewer's: a loose solid body with its bite round it, waiting at (x, y) until the runner comes near.</summary>
+    private static RatController AddRat(Scene s, float x, float y)
+    {
+        var go = Placed(s, "Rat", x, y).gameObject;
+        go.layer = PlayerTuning.piecesLayer;
+        var body = go.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0f;
+        body.freezeRotation = true;
+        body.mass = SewerTuning.ratMass;
+        var solid = go.AddComponent<CapsuleCollider2D>();
+        solid.direction = CapsuleDirection2D.Horizontal;
+        solid.size = SewerTuning.ratBodySize;
+        var bite = s.CreateObject("Bite", go.transform);
+        bite.tag = "spikebox";
+        var trigger = bite.AddComponent<CapsuleCollider2D>();
+        trigger.direction = CapsuleDirection2D.Horizontal;
+        trigger.size = SewerTuning.ratBiteSize;
+        trigger.isTrigger = true;
+        var rat = go.AddComponent<RatController>();
+        rat.engageDistance = SewerTuning.ratEngageDistance;
+        rat.gravity = SewerTuning.ratGravity;
+        rat.speed = SewerTuning.ratSpeed;
+        rat.jumpDistance = SewerTuning.ratJumpDistance;
+        rat.xJumpForce = SewerTuning.ratXJumpForce;
+        rat.yJumpForce = SewerTuning.ratYJumpForce;
+        rat.waitTimeMin = SewerTuning.ratWaitTimeMin;
+        rat.waitTimeMax = SewerTuning.ratWaitTimeMax;
+        rat.body = body;
+        return rat;
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    public void Rats_let_out_of_their_pipes_and_running_and_jumping_at_the_runner_are_cleared(ulong seed)
+    {
+        // Pipes high over the floor, as in the sewer, each letting out its swarm as the runner comes:
+        // every rat is followed from its own fields as it drops, runs on and jumps once the runner is
+        // near (its jump anywhere between its lowest and its highest).
+        const int count = 10;
+        var pipes = new List<RatSpawner>();
+        var f = new RunnerFixture(seed: seed, extra: s =>
+        {
+            var sewer = s.CreateObject("Sewer");
+            var generator = sewer.AddComponent<SewerGenerator>();
+            generator.enabled = false; // it only holds the rats
+            var pool = sewer.AddComponent<ObjectPooler>();
+            pool.pooledObject = new ObjectTemplate("rat", sc => AddRat(sc, 0f, 0f).gameObject);
+            pool.pooledAmount = 4;
+            generator.rat = pool;
+            for (int i = 0; i < count; i++)
+            {
+                var pipe = Placed(s, "RatPipe", 25f + 16.3f * i + 0.7f * (i % 3), SewerTuning.generatorStart.Y + 11.5f - SewerTuning.walkY).gameObject.AddComponent<RatSpawner>();
+                pipe.swarmSizeMin = SewerTuning.swarmSizeMin;
+                pipe.swarmSizeMax = SewerTuning.swarmSizeMax;
+                pipe.spawnDelayMin = SewerTuning.spawnDelayMin;
+                pipe.spawnDelayMax = SewerTuning.spawnDelayMax;
+                pipe.engageDistance = SewerTuning.pipeEngageDistance;
+                pipe.theSewerGenerator = generator;
+                pipes.Add(pipe);
+            }
+        });
+        foreach (var pipe in pipes) pipe.thePlayer = f.player;
+        f.generator.areaID = Areas.Sewer;
+        Assert.Equal(0, HeartsLost(f, new Autopilot(), untilX: 25f + 16.3f * count + 8f));
     }
 }
