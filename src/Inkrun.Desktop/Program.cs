@@ -235,6 +235,8 @@ public static class Program
                     w.WriteStartObject();
                     w.WriteNumber("areaID", h.area);
                     w.WriteString("hazard", h.cause is >= 0 and <= 3 ? "pit" : h.tag ?? "");
+                    // The death screen's line for it: the kind of hazard even when none touched the runner by then.
+                    w.WriteNumber("cause", h.cause);
                     w.WriteNumber("frame", h.frame);
                     w.WriteBoolean("fatal", h.fatal);
                     w.WriteEndObject();
