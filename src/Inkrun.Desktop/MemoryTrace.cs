@@ -37,11 +37,14 @@ internal sealed class MemoryTrace
             GC.GetTotalMemory(false) / 1048576.0, GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds));
     }
 
-    private static double Kb(string line)
+    private static double Kb(string line) => StatusKilobytes(line) / 1024.0;
+
+    /// <summary>The figure of a /proc/self/status line ("VmRSS:   1234 kB"), in kB; 0 if it cannot be read.</summary>
+    internal static long StatusKilobytes(string line)
     {
         var v = line.AsSpan(line.IndexOf(':') + 1).Trim();
         if (v.EndsWith("kB")) v = v[..^2].Trim();
-        return long.TryParse(v, out long kb) ? kb / 1024.0 : 0;
+        return long.TryParse(v, out long kb) ? kb : 0;
     }
 
     /// <summary>Writes the samples as the report's <c>memory</c> array (megabytes).</summary>

@@ -296,8 +296,7 @@ public static class Program
         {
             if (File.Exists("/proc/self/status"))
                 foreach (var line in File.ReadLines("/proc/self/status"))
-                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal) &&
-                        long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && MemoryTrace.StatusKilobytes(line) is > 0 and var kb)
                         return kb * 1024;
         }
         catch (IOException) { }
