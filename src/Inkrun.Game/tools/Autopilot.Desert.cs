@@ -65,6 +65,67 @@ public sealed partial class Autopilot
         }
     }
 
+    // The runner's body is a capsule: its head is round. Under the end of a floating platform a rising
+    // head only a little way in from the corner slips past it, where a square head would be stopped
+    // (and a flight followed with a square head would fall short into what the jump was meant to
+    // clear). In the Desert, whose platforms hang low over the dunes, the head is followed round.
+    private const float HeadRadius = 0.35f, HeadCentre = StandingHeight - 0.05f - HeadRadius;
+
+    /// <summary>Whether the head is followed as round (set for each frame by the area).</summary>
+    private bool roundHead;
+
+    private void ReadDesert(int area) => roundHead = area == Areas.Desert;
+
+    /// <summary>
+    /// Whether the underside of solid ground is just above the round head of a runner with its feet at
+    /// (x, y): within the head's reach at that ground's nearest point across.
+    /// </summary>
+    private bool RoundHeadBlockedAt(float x, float y)
+    {
+        float top = y + HeadCentre;
+        int n = physics!.OverlapBoxAll(new Vector2(x, top + 0.5f * (HeadRadius + 0.1f)), new Vector2(2f * HeadRadius, HeadRadius + 0.1f), hits, groundMask);
+        bool blocked = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i];
+            hits[i] = null!;
+            if (blocked || c.isTrigger) continue;
+            var b = c.bounds;
+            float across = MathF.Max(0f, MathF.Max(b.min.X - x, x - b.max.X));
+            if (across >= HeadRadius) continue;
+            float reach = top + MathF.Sqrt(HeadRadius * HeadRadius - across * across);
+            if (b.min.Y <= reach + 0.1f && b.max.Y >= reach + 0.05f) blocked = true;
+        }
+        return blocked;
+    }
+
+    // A camel's spitting clock runs while the runner is within its spitting distance: once it reaches
+    // the camel's wait the camel stands, spits a moment later and walks on (its next wait is at least
+    // the shortest one, longer than any plan looks); and it is set back, so that the camel walks on,
+    // as soon as the runner comes within a unit of it. So where a camel will be is known: it is not
+    // taken to be anywhere between standing and walking on, which would make it wider than any jump
+    // can clear.
+
+    /// <summary>
+    /// When a camel will stand still, in seconds from now (from, until; none when until is not past
+    /// from), with the runner at <paramref name="at"/> running at it.
+    /// </summary>
+    private Vector2 CamelStand(CamelController camel, Vector2 at)
+    {
+        float gap = camel.transform.position.X - at.X, closing = speed + camel.speed;
+        // The clock starts once the runner is within the spitting distance.
+        float start = MathF.Max(0f, (gap - camel.spitDistance) / closing);
+        float from = start + MathF.Max(0f, camel.spitDelay - camel.spitTimer);
+        float until = start + camel.spitDelay + CamelController.SpitWindUp - camel.spitTimer;
+        // Where the runner comes within a unit of it the clock is set back and it walks on.
+        float near = gap - CamelController.CloseReach;
+        float close = near / closing;
+        if (close > from) close = from + (near - closing * from) / speed;
+        if (close < until) until = close;
+        // A frame either way: the clock is read before this frame's step.
+        return until > from ? new Vector2(MathF.Max(0f, from - FlightStep), until + FlightStep) : default;
+    }
+
     // A cactus that came down on a camel's back rides on it (it is planted only by the ground): it is
     // followed as a walker at the camel's speed and height, not forecast to fall to the dunes.
     private readonly Collider2D[] underHits = new Collider2D[8];
@@ -85,13 +146,13 @@ public sealed partial class Autopilot
         return camel;
     }
 
-    /// <summary>Follows a cactus riding a camel as a walker moving with it (it may stop when the camel stops to spit).</summary>
-    private void AddRider(Collider2D hurt, CamelController carrier)
+    /// <summary>Follows a cactus riding a camel as a walker moving with it (it stops when the camel stops to spit).</summary>
+    private void AddRider(Collider2D hurt, CamelController carrier, Vector2 at)
     {
         var b = hurt.bounds;
         walker[walkerCount] = hurt;
         walkerBox[walkerCount] = new Vector4(b.min.X, b.min.Y, b.max.X, b.max.Y);
-        walkerMayStop[walkerCount] = true;
+        walkerStand[walkerCount] = CamelStand(carrier, at);
         walkerMotion[walkerCount] = new Vector4(-carrier.speed, 0f, 0f, 0f);
         walkerCount++;
     }

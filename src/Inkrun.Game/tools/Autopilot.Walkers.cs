@@ -7,8 +7,8 @@ namespace Inkrun.Game.Tools;
 // spit) and dust cyclones (also those still about at the Tunnel's entrance), and the Tunnel's
 // train. A walker is followed from where it is now along its own velocity, falling under its
 // gravity until it stands on the ground below it, so a camel dropped onto the dunes ahead is met
-// where it will be, not where it is; a camel, which stops to spit and walks on again, is taken to be
-// anywhere between. The train is one block driving at the runner, its roof ground to land on: while
+// where it will be, not where it is; a camel, which stops to spit and walks on again, is followed
+// through its stop as its spitting clock will make it. The train is one block driving at the runner, its roof ground to land on: while
 // it comes, the whole course is taken to come at the runner at its speed (the tunnel's floor is
 // flat, so that costs nothing).
 public sealed partial class Autopilot
@@ -19,7 +19,8 @@ public sealed partial class Autopilot
     private readonly Vector4[] walkerBox = new Vector4[MaxWalkers];
     /// <summary>Each walker's velocity now (x, y), its gravity and how far it can still fall.</summary>
     private readonly Vector4[] walkerMotion = new Vector4[MaxWalkers];
-    private readonly bool[] walkerMayStop = new bool[MaxWalkers];
+    /// <summary>When each walker stands still (from, until: seconds from now; none when until is not past from).</summary>
+    private readonly Vector2[] walkerStand = new Vector2[MaxWalkers];
     private int walkerCount;
     private TrainTunnelGenerator? tunnel;
 
@@ -40,7 +41,7 @@ public sealed partial class Autopilot
             bool spit = owner.GetComponent<SpitBehavior>() != null;
             if (owner.GetComponent<CactusBehavior>() is { planted: false } && CamelUnder(c) is { } carrier)
             {
-                AddRider(c, carrier);
+                AddRider(c, carrier, at);
                 continue;
             }
             if (!spit && owner.GetComponent<CamelController>() == null && owner.GetComponent<DustStormBehavior>() == null) continue;
@@ -49,16 +50,18 @@ public sealed partial class Autopilot
             float drop = 40f;
             if (!spit)
             {
-                // It stands on whatever ground is below its feet (the body's own foot is a little under the hurting part).
+                // It stands on whatever ground is below its feet: the bottom of its own solid body
+                // (a camel's is well under its middle; the hurting part ends a little above it).
                 var p = owner.transform.position;
-                float ground = GroundBelow(p.X, p.Y + 0.05f, 40f);
-                drop = float.IsNaN(ground) ? 40f : MathF.Max(0f, p.Y - ground);
+                float feet = owner.GetComponent<Collider2D>() is { isTrigger: false } solid ? solid.bounds.min.Y : p.Y;
+                float ground = GroundBelow(p.X, feet + 0.05f, 40f);
+                drop = float.IsNaN(ground) ? 40f : MathF.Max(0f, feet - ground);
             }
             walker[walkerCount] = c;
             walkerBox[walkerCount] = new Vector4(b.min.X, b.min.Y, b.max.X, b.max.Y);
-            // A camel stops to spit and walks on again: it may be anywhere between standing and walking on.
+            // A camel stops to spit and walks on again.
             var camel = owner.GetComponent<CamelController>();
-            walkerMayStop[walkerCount] = camel != null;
+            walkerStand[walkerCount] = camel != null ? CamelStand(camel, at) : default;
             float vx = camel != null ? -camel.speed : rb.velocity.X;
             walkerMotion[walkerCount] = new Vector4(vx, rb.velocity.Y, g, drop);
             walkerCount++;
@@ -79,12 +82,12 @@ public sealed partial class Autopilot
         {
             var b = walkerBox[i];
             var m = walkerMotion[i];
-            float dx = m.X * t;
+            var stand = walkerStand[i];
+            float dx = m.X * (stand.Y > stand.X ? t - MathF.Max(0f, MathF.Min(t, stand.Y) - stand.X) : t);
             // Falling: its speed now plus gravity, down to the ground (rising spit comes down again).
             float dy = m.Y * t - 0.5f * m.Z * t * t;
             if (dy < -m.W) dy = -m.W;
             float left = b.X + dx, right = b.Z + dx;
-            if (walkerMayStop[i]) { left = MathF.Min(b.X, left); right = MathF.Max(b.Z, right); }
             if (x + halfWidth > left && x - halfWidth < right && y1 > b.Y + dy && y0 < b.W + dy) return true;
         }
         return false;

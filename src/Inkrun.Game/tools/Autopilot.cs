@@ -122,6 +122,7 @@ public sealed partial class Autopilot
         FindHammers(at);
         int area = p.thePlatformGenerator?.areaID ?? Areas.Park;
         ReadForest(area);
+        ReadDesert(area);
         LookAhead = LookAheadIn(area);
         PredictFallingHazards(at, area);
         FindWalkers(at, area);
@@ -387,7 +388,7 @@ public sealed partial class Autopilot
         physics!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether solid ground is just above the head of a runner with its feet at (x, y).</summary>
-    private bool HeadBlockedAt(float x, float y) =>
+    private bool HeadBlockedAt(float x, float y) => roundHead ? RoundHeadBlockedAt(x, y) :
         physics!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
