@@ -9,6 +9,7 @@ namespace Inkrun.Game.Tools;
 // So the plans there look further ahead, try later jumps further on, keep a few frames of slack
 // before giving up a clean jump to wait for a later one, and take a landing only if the runner can
 // go on from it: run on clear for a while, or make a clean jump before the next hazard it meets.
+// Where no such landing is left, one that at least comes down clear is still taken.
 public sealed partial class Autopilot
 {
     /// <summary>
@@ -107,6 +108,13 @@ public sealed partial class Autopilot
     // can clear.
 
     /// <summary>
+    /// A camel is driven at its speed, but the sand drags at its feet: it covers a little less ground
+    /// (most of the time some 8 % less). Its front is followed at its full speed and its back as far
+    /// behind as this, a second.
+    /// </summary>
+    private const float CamelLag = 0.25f;
+
+    /// <summary>
     /// When a camel will stand still, in seconds from now (from, until; none when until is not past
     /// from), with the runner at <paramref name="at"/> running at it.
     /// </summary>
@@ -124,6 +132,30 @@ public sealed partial class Autopilot
         if (close < until) until = close;
         // A frame either way: the clock is read before this frame's step.
         return until > from ? new Vector2(MathF.Max(0f, from - FlightStep), until + FlightStep) : default;
+    }
+
+    /// <summary>
+    /// With no clean jump that the runner can go on from, one that at least comes down clear (with no
+    /// room round the body, the next hazard left to the plans from there) beats running into what is
+    /// in front: now, from a little further on, or with the air jump.
+    /// </summary>
+    private bool PlanWithoutFollowUp(Vector2 at, float drift, ref bool jump, ref int hold)
+    {
+        following = true;
+        bodyMargin = 0f;
+        try
+        {
+            if (SafeJump(at, jumpTime, drift)) return Jump(FullHold(), ref jump, ref hold);
+            if (SafeJump(at, jumpTime * 0.5f, drift)) return Jump(MiddleHold(), ref jump, ref hold);
+            if (SafeJump(at, 0f, drift)) return Jump(1, ref jump, ref hold);
+            if (LaterJumpIsSafe(at, drift, airJump: false)) return true;
+            if (SafeJumpFrom(at, jumpTime, drift, 0f, airJump: true)) { commitAirJump = true; return Jump(FullHold(), ref jump, ref hold); }
+            return LaterJumpIsSafe(at, drift, airJump: true);
+        }
+        finally
+        {
+            following = false;
+        }
     }
 
     // A cactus that came down on a camel's back rides on it (it is planted only by the ground): it is
@@ -153,6 +185,7 @@ public sealed partial class Autopilot
         walker[walkerCount] = hurt;
         walkerBox[walkerCount] = new Vector4(b.min.X, b.min.Y, b.max.X, b.max.Y);
         walkerStand[walkerCount] = CamelStand(carrier, at);
+        walkerLag[walkerCount] = CamelLag;
         walkerMotion[walkerCount] = new Vector4(-carrier.speed, 0f, 0f, 0f);
         walkerCount++;
     }

@@ -74,6 +74,7 @@ public sealed partial class Autopilot
                 if (SafeJumpFrom(at, jumpTime, drift, 0f, airJump: true)) { commitAirJump = true; return Jump(full, ref jump, ref hold); }
                 if (LaterJumpIsSafe(at, drift, airJump: true)) return true;
             }
+            if (LookAhead.follow > 0f && PlanWithoutFollowUp(at, drift, ref jump, ref hold)) return true;
             bodyMargin = 0f;
             // No jump comes out clean: jump at the distance a plain jump clears a hazard from, with the
             // first hold whose flight at least meets no hazard.

@@ -21,6 +21,8 @@ public sealed partial class Autopilot
     private readonly Vector4[] walkerMotion = new Vector4[MaxWalkers];
     /// <summary>When each walker stands still (from, until: seconds from now; none when until is not past from).</summary>
     private readonly Vector2[] walkerStand = new Vector2[MaxWalkers];
+    /// <summary>How much slower than its own speed a walker may go (a camel's feet drag on the sand), a second.</summary>
+    private readonly float[] walkerLag = new float[MaxWalkers];
     private int walkerCount;
     private TrainTunnelGenerator? tunnel;
 
@@ -62,6 +64,7 @@ public sealed partial class Autopilot
             // A camel stops to spit and walks on again.
             var camel = owner.GetComponent<CamelController>();
             walkerStand[walkerCount] = camel != null ? CamelStand(camel, at) : default;
+            walkerLag[walkerCount] = camel != null ? CamelLag : 0f;
             float vx = camel != null ? -camel.speed : rb.velocity.X;
             walkerMotion[walkerCount] = new Vector4(vx, rb.velocity.Y, g, drop);
             walkerCount++;
@@ -83,11 +86,12 @@ public sealed partial class Autopilot
             var b = walkerBox[i];
             var m = walkerMotion[i];
             var stand = walkerStand[i];
-            float dx = m.X * (stand.Y > stand.X ? t - MathF.Max(0f, MathF.Min(t, stand.Y) - stand.X) : t);
+            float walked = stand.Y > stand.X ? t - MathF.Max(0f, MathF.Min(t, stand.Y) - stand.X) : t;
+            float dx = m.X * walked;
             // Falling: its speed now plus gravity, down to the ground (rising spit comes down again).
             float dy = m.Y * t - 0.5f * m.Z * t * t;
             if (dy < -m.W) dy = -m.W;
-            float left = b.X + dx, right = b.Z + dx;
+            float left = b.X + dx, right = b.Z + dx + walkerLag[i] * walked;
             if (x + halfWidth > left && x - halfWidth < right && y1 > b.Y + dy && y0 < b.W + dy) return true;
         }
         return false;
