@@ -67,10 +67,16 @@ public sealed partial class Autopilot
     }
 
     // The runner's body is a capsule: its head is round. Under the end of a floating platform a rising
-    // head only a little way in from the corner slips past it, where a square head would be stopped
+    // head met by the corner on its slope glides up past it, where a square head would be stopped
     // (and a flight followed with a square head would fall short into what the jump was meant to
     // clear). In the Desert, whose platforms hang low over the dunes, the head is followed round.
     private const float HeadRadius = 0.35f, HeadCentre = StandingHeight - 0.05f - HeadRadius;
+
+    /// <summary>
+    /// Met further out than this (a part of the radius) from the middle of the head, a corner is met
+    /// on the slope of the head: the runner, driven on, glides up past it instead of being stopped.
+    /// </summary>
+    private const float HeadGlide = 0.6f;
 
     /// <summary>Whether the head is followed as round (set for each frame by the area).</summary>
     private bool roundHead;
@@ -93,7 +99,7 @@ public sealed partial class Autopilot
             if (blocked || c.isTrigger) continue;
             var b = c.bounds;
             float across = MathF.Max(0f, MathF.Max(b.min.X - x, x - b.max.X));
-            if (across >= HeadRadius) continue;
+            if (across >= HeadRadius * HeadGlide) continue;
             float reach = top + MathF.Sqrt(HeadRadius * HeadRadius - across * across);
             if (b.min.Y <= reach + 0.1f && b.max.Y >= reach + 0.05f) blocked = true;
         }
