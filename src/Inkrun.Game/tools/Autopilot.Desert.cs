@@ -141,6 +141,14 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
+    /// Whether a jump the plans chose goes ahead with a hazard over the head: in the Desert, where
+    /// cacti come down on the platforms over the dunes, a hazard seen over the head is most often
+    /// standing on a platform, out of reach; the planned flight has been followed against it (and
+    /// against the platform's underside) already.
+    /// </summary>
+    private bool PlannedFlightCounts(bool planned, int hold) => roundHead && planned && hold > 0;
+
+    /// <summary>
     /// With no clean jump that the runner can go on from, one that at least comes down clear (with no
     /// room round the body, the next hazard left to the plans from there) beats running into what is
     /// in front: now, from a little further on, or with the air jump.

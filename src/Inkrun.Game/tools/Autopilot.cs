@@ -178,7 +178,7 @@ public sealed partial class Autopilot
             }
             // Under a hazard (sliding below a saw, say) a jump would rise into it: wait for it to pass.
             // Where the ground ends below it, run off the edge and take the air jump once clear.
-            if (jump && HazardOverhead(at))
+            if (jump && HazardOverhead(at) && !PlannedFlightCounts(planned, hold))
             {
                 jump = false;
                 wantSlide = true;
