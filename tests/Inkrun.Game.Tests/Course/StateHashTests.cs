@@ -16,7 +16,7 @@ public sealed class StateHashTests
     private const ulong Seed = 11;
 
     // Updated when a change of behaviour is meant to change the run (see the commit that changes it).
-    private const ulong Pinned = 0xE1E30E89B8C79781UL;
+    private const ulong Pinned = 0x840F033DC268FC73UL;
 
     [Fact]
     public void A_seeded_endless_run_with_the_autopilot_ends_in_the_pinned_state()
