@@ -17,14 +17,7 @@ namespace Inkrun.Game.Tests.Core;
 /// </summary>
 public sealed class AutopilotDesertTests
 {
-    private static void AddPlatform(Scene s, float left, float top, float width)
-    {
-        var go = s.CreateObject("Platform");
-        go.tag = "ground";
-        go.layer = PlayerTuning.groundLayer;
-        go.transform.position = new Vector3(left + width * 0.5f, top - 0.25f, 0);
-        go.AddComponent<BoxCollider2D>().size = new Vector2(width, 0.5f);
-    }
+    private static void AddPlatform(Scene s, float left, float top, float width) => AddBlock(s, left, top - 0.5f, left + width, top);
 
     /// <summary>A cyclone like the desert's: a loose body with a small solid foot, its funnel a dust-storm trigger, sweeping left at its own speed.</summary>
     private static void AddCyclone(Scene s, float x, float speed)
