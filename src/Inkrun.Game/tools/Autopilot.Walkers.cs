@@ -8,9 +8,9 @@ namespace Inkrun.Game.Tools;
 // train. A walker is followed from where it is now along its own velocity, falling under its
 // gravity until it stands on the ground below it, so a camel dropped onto the dunes ahead is met
 // where it will be, not where it is; a camel, which stops to spit and walks on again, is followed
-// through its stop as its spitting clock will make it. The train is one block driving at the runner, its roof ground to land on: while
-// it comes, the whole course is taken to come at the runner at its speed (the tunnel's floor is
-// flat, so that costs nothing).
+// through its stop as its spitting clock will make it. The train is one block driving at the
+// runner, its roof ground to land on: while it comes, the whole course is taken to come at the
+// runner at its speed (the tunnel's floor is flat, so that costs nothing).
 public sealed partial class Autopilot
 {
     private const int MaxWalkers = 12;
