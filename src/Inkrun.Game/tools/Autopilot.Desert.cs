@@ -151,7 +151,8 @@ public sealed partial class Autopilot
     /// <summary>
     /// With no clean jump that the runner can go on from, one that at least comes down clear (with no
     /// room round the body, the next hazard left to the plans from there) beats running into what is
-    /// in front: now, from a little further on, or with the air jump.
+    /// in front: a jump now, or the full jump with the air jump at its top. (Waiting for one from a
+    /// little further on is left to the usual last-moment jump.)
     /// </summary>
     private bool PlanWithoutFollowUp(Vector2 at, float drift, ref bool jump, ref int hold)
     {
@@ -162,9 +163,8 @@ public sealed partial class Autopilot
             if (SafeJump(at, jumpTime, drift)) return Jump(FullHold(), ref jump, ref hold);
             if (SafeJump(at, jumpTime * 0.5f, drift)) return Jump(MiddleHold(), ref jump, ref hold);
             if (SafeJump(at, 0f, drift)) return Jump(1, ref jump, ref hold);
-            if (LaterJumpIsSafe(at, drift, airJump: false)) return true;
             if (SafeJumpFrom(at, jumpTime, drift, 0f, airJump: true)) { commitAirJump = true; return Jump(FullHold(), ref jump, ref hold); }
-            return LaterJumpIsSafe(at, drift, airJump: true);
+            return false;
         }
         finally
         {
