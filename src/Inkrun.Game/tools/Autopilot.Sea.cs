@@ -6,16 +6,14 @@ namespace Inkrun.Game.Tools;
 
 // On the jet ski the bot rides the sea by forecasting: everything that hurts out there moves (sharks
 // swim in, electric balls run along the water both ways, and a falling bolt is about to send two of
-// them), so it follows each of them ahead in time (waves only slam the rider down and are left out), with a shark's jaws counted before
-// they come up and a bolt's balls before they appear, and jumps (from the water, or again in the air)
-// only when riding on would meet one and the jump clears them all.
+// them), so it gathers each of them with its speed (waves only slam the rider down and are left out),
+// with a shark's jaws counted before they come up and a bolt's balls before they appear; the plans
+// that ride through them are in AutopilotStorm.cs.
 public sealed partial class Autopilot
 {
     private const int MaxMovers = 32;
     /// <summary>Riding on into a mover sooner than this makes the bot jump.</summary>
     private const float SeaWarnTime = 0.42f;
-    /// <summary>How far ahead in time riding and flights are followed, and how long after landing.</summary>
-    private const float SeaHorizon = 1.4f, SeaAfterLanding = 0.06f;
     private const float SeaStep = 1f / 60f;
     /// <summary>Room kept round the body: a jump is first sought with the wide room, then with the narrow one.</summary>
     private const float SeaMargin = 0.18f, SeaWideMargin = 0.45f;
@@ -39,87 +37,9 @@ public sealed partial class Autopilot
     /// <summary>How long to hold Space for a jump on the jet ski now (0: no jump).</summary>
     private int SeaJump(PlayerController p, Vector2 at, Vector2 velocity)
     {
+        NoteSeaTop(p, at, velocity);
         GatherMovers(at);
-        if (moverCount == 0) return 0;
-        bool fromWater = (p.grounded || at.Y <= -4f) && velocity.Y <= 0.5f;
-        if (fromWater)
-        {
-            float ride = RideHit(at);
-            if (ride > SeaWarnTime) return 0;
-            int hold = BestSeaJump(at, out float flight);
-            // Jump once a jump keeps clear of everything, or at the last moment for the one that keeps clear longest.
-            if (float.IsPositiveInfinity(flight) || (ride < 0.12f && flight > ride)) return hold;
-            return 0;
-        }
-        if (p.canDoubleJump && velocity.Y < 1f)
-        {
-            float now = SeaFlightHit(at, velocity.Y, 0);
-            if (float.IsPositiveInfinity(now) || now > 0.5f) return 0;
-            int hold = BestSeaJump(at, out float flight);
-            if (flight <= now) return 0;
-            airJumps++;
-            return hold;
-        }
-        return 0;
-    }
-
-    /// <summary>The jump (as frames of Space held) that meets a mover latest, and when it meets one (infinity: never).</summary>
-    private int BestSeaJump(Vector2 at, out float hit)
-    {
-        seaMargin = SeaWideMargin;
-        int wide = BestSeaJumpWithin(at, out hit);
-        seaMargin = SeaMargin;
-        if (float.IsPositiveInfinity(hit)) return wide;
-        return BestSeaJumpWithin(at, out hit);
-    }
-
-    private int BestSeaJumpWithin(Vector2 at, out float hit)
-    {
-        int best = 1;
-        hit = SeaFlightHit(at, jumpForce, SeaStep);
-        if (float.IsPositiveInfinity(hit)) return best;
-        float half = SeaFlightHit(at, jumpForce, jumpTime * 0.5f);
-        if (half > hit) { hit = half; best = (int)MathF.Ceiling(jumpTime * 30f) + 1; }
-        if (float.IsPositiveInfinity(hit)) return best;
-        float full = SeaFlightHit(at, jumpForce, jumpTime);
-        if (full > hit) { hit = full; best = FullHold(); }
-        return best;
-    }
-
-    /// <summary>Riding on along the water: seconds until the body meets a mover (infinity when it meets none).</summary>
-    private float RideHit(Vector2 at)
-    {
-        float x0 = at.X + speed * (1.5f / 60f);
-        for (float t = 0; t < SeaHorizon; t += SeaStep)
-            if (MoverAt(x0 + speed * t, at.Y, t)) return t;
-        return float.PositiveInfinity;
-    }
-
-    /// <summary>
-    /// A flight from here (upward speed <paramref name="vy"/> held for <paramref name="holdTime"/>) and
-    /// a moment of riding after it comes down: seconds until it meets a mover (infinity: never).
-    /// </summary>
-    private float SeaFlightHit(Vector2 at, float vy, float holdTime)
-    {
-        float x = at.X + speed * (1.5f / 60f), y = at.Y;
-        for (float t = 0; t < SeaHorizon; t += SeaStep)
-        {
-            float nvy = t < holdTime ? vy : vy - gravity * SeaStep;
-            float ny = y + (vy + nvy) * 0.5f * SeaStep;
-            float nx = x + speed * SeaStep;
-            if (MoverAt(nx, ny, t + SeaStep)) return t + SeaStep;
-            if (nvy < 0 && !float.IsNaN(GroundBelow(nx, y + 0.05f, y - ny + 0.1f)))
-            {
-                // Down on the water: it must not come down right in front of one either.
-                for (float u = 0; u < SeaAfterLanding; u += SeaStep)
-                    if (MoverAt(nx + speed * u, ny, t + u)) return t + u;
-                return float.PositiveInfinity;
-            }
-            x = nx;
-            y = ny;
-            vy = nvy;
-        }
-        return float.PositiveInfinity;
+        return moverCount == 0 ? 0 : StormSeaJump(p, at, velocity);
     }
 
     /// <summary>Whether the body, feet at (x, y), overlaps a mover <paramref name="t"/> seconds from now.</summary>
@@ -175,8 +95,10 @@ public sealed partial class Autopilot
             if (x < near || x > far) continue;
             float from = MathF.Max(0f, bolt.fireTime - bolt.fireTimer) + SeaStep;
             float r = 0.35f, y = SeaLevel(at) + bolt.fireSpawnHeightOffset;
-            AddBox(new Vector4(x - r, y - r, x + r, y + r), right, from);
-            AddBox(new Vector4(x - r, y - r, x + r, y + r), left, from);
+            // The balls set out from the strike when they appear, not from now.
+            float late = from - SeaStep;
+            AddBox(new Vector4(x - r - right * late, y - r, x + r - right * late, y + r), right, from);
+            AddBox(new Vector4(x - r - left * late, y - r, x + r - left * late, y + r), left, from);
         }
     }
 
