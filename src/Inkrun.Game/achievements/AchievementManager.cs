@@ -372,7 +372,7 @@ public sealed class AchievementManager : Behaviour
         {
             theScoreManager.coinCount += levelUpReward;
             theScoreManager.globalCoinCount += levelUpReward;
-            if (deathMenuCoins != null) deathMenuCoins.text = NumberText.Counter(NumberText.Shown(theScoreManager.coinCount));
+            if (deathMenuCoins != null) NumberText.Put(deathMenuCoins, NumberText.Shown(theScoreManager.coinCount), counter: true);
         }
         if (coinBonus != null) { coinBonus.Stop(); coinBonus.Play(); }
         if (fanfare != null) { fanfare.Stop(); fanfare.Play(); }
@@ -407,10 +407,10 @@ public sealed class AchievementManager : Behaviour
         if (xpText == null) return;
         // Written as characters: the bar counts up on the death screen without making a text each step.
         Span<char> line = stackalloc char[32];
-        int n = Digits(line, shown);
+        int n = NumberText.Digits(line, shown);
         " / ".AsSpan().CopyTo(line[n..]);
         n += 3;
-        n += Digits(line[n..], req);
+        n += NumberText.Digits(line[n..], req);
         xpText.SetText(line[..n]);
     }
 
@@ -421,19 +421,16 @@ public sealed class AchievementManager : Behaviour
         if (levelText == null) return;
         Span<char> line = stackalloc char[20];
         "Level ".AsSpan().CopyTo(line);
-        int n = 6 + Digits(line[6..], level);
+        int n = 6 + NumberText.Digits(line[6..], level);
         levelText.SetText(line[..n]);
     }
-
-    private static int Digits(Span<char> into, int value) =>
-        value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
 
     private static void ShowCounter(UIText? label, ref int shown, float value)
     {
         int n = NumberText.Shown(value);
         if (label == null || shown == n) return;
         shown = n;
-        label.text = NumberText.Counter(n);
+        NumberText.Put(label, n, counter: true);
     }
 
     private static void SetText(UIText? label, string text)

@@ -47,12 +47,6 @@ public sealed class ScoreManager : Behaviour
     private int shownScore = int.MinValue, shownHiScore = int.MinValue, shownCoins = int.MinValue, shownDeathScore = int.MinValue,
         shownDeathCoins = int.MinValue, shownExtraLives = int.MinValue, shownLivesNeeded = int.MinValue;
 
-    /// <summary>
-    /// Numbers made ahead so that the labels take their texts from the table during a run: at least
-    /// the first 20 000, or half as much again as the best score, but never more than 100 000 at once.
-    /// </summary>
-    public const int ReservedScoreTexts = 20000, MostScoreTexts = 100000, ReservedCounterTexts = 2048;
-
     protected override void Start()
     {
         theGameManager = FindObjectOfType<GameManager>();
@@ -74,9 +68,6 @@ public sealed class ScoreManager : Behaviour
             slideTutorial?.SetActive(true);
             jumpTutorial?.SetActive(true);
         }
-
-        int best = NumberText.Shown(hiScoreCount);
-        NumberText.Reserve(Math.Clamp(best + best / 2, ReservedScoreTexts, MostScoreTexts), ReservedCounterTexts);
     }
 
     /// <summary>Adds a coin's points, doubled when <see cref="shouldDouble"/> is set.</summary>
@@ -145,7 +136,7 @@ public sealed class ScoreManager : Behaviour
     {
         if (label == null || shown == value) return;
         shown = value;
-        label.text = counter ? NumberText.Counter(value) : NumberText.Of(value);
+        NumberText.Put(label, value, counter);
     }
 
     private static void SetShown(GameObject? o, bool on)

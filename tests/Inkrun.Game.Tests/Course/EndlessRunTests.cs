@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Inkrun.Engine;
 using Inkrun.Engine.Storage;
@@ -62,8 +63,8 @@ public sealed class EndlessRunTests
         int platforms = b.platformGenerator.theObjectPools.Sum(p => p.pooledObjects.Count(o => o.activeSelf));
         Assert.InRange(platforms, 2, 12);
         Assert.True(b.scoreManager.scoreCount > 100);
-        Assert.Equal(NumberText.Of(NumberText.Shown(b.scoreManager.scoreCount)), b.scoreText.text);
-        Assert.Equal(NumberText.Counter(NumberText.Shown(b.scoreManager.coinCount)), b.coinText.text);
+        Assert.Equal(NumberText.Shown(b.scoreManager.scoreCount).ToString(CultureInfo.InvariantCulture), b.scoreText.text);
+        Assert.Equal("X " + NumberText.Shown(b.scoreManager.coinCount).ToString(CultureInfo.InvariantCulture), b.coinText.text);
         Assert.Equal(b.player.maxHealth, b.heartImages.Count(h => h.gameObject.activeSelf));
     }
 
@@ -155,7 +156,7 @@ public sealed class EndlessRunTests
         Assert.True(b.deathMessage.sprite != null, "the death line shows a picture");
         Assert.Same(b.deathMessage.sprite, b.scene.FindObjectOfType<AchievementManager>()!.deathMessageSprites[b.scene.FindObjectOfType<AchievementManager>()!.deathMenuSelector]);
         run.Frames(90);
-        Assert.Equal(NumberText.Of(NumberText.Shown(b.scoreManager.scoreCount)), b.deathScoreText.text);
+        Assert.Equal(NumberText.Shown(b.scoreManager.scoreCount).ToString(CultureInfo.InvariantCulture), b.deathScoreText.text);
         Assert.Equal("X 12", b.deathCoinText.text);
 
         FrontEndSupport.Click(run.rt, b.restartButton);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Inkrun.Engine;
 using Inkrun.Engine.UI;
 
@@ -46,11 +47,39 @@ public sealed class ScoreManagerTests
         f.score.scoreCount = 41.4f;
         f.Frame();
         Assert.Same(first, score.text);
-        Assert.Same(NumberText.Of(41), score.text);
-        Assert.Same(NumberText.Counter(7), NumberText.Counter(7));
-        Assert.Equal("X 7", NumberText.Counter(7));
-        Assert.Equal("-3", NumberText.Of(-3));
-        Assert.Equal("250001", NumberText.Of(250001));
+        Assert.Equal("41", score.text);
+    }
+
+    [Theory]
+    [InlineData(7, true, "X 7")]
+    [InlineData(0, false, "0")]
+    [InlineData(-3, false, "-3")]
+    [InlineData(250001, false, "250001")]
+    [InlineData(int.MaxValue, false, "2147483647")]
+    [InlineData(int.MinValue, true, "X -2147483648")]
+    public void A_number_is_written_onto_its_label(int n, bool counter, string shown)
+    {
+        WithLabels(out var label, out _);
+        NumberText.Put(label, n, counter);
+        Assert.Equal(shown, label.text);
+    }
+
+    [Fact]
+    public void A_score_climbing_far_past_any_earlier_best_is_shown_without_allocating()
+    {
+        var f = WithLabels(out var score, out _);
+        f.score.scoreCount = 1;
+        f.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 2; n <= 60_000; n += 7)
+        {
+            f.score.scoreCount = n;
+            f.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(NumberText.Shown(f.score.scoreCount).ToString(CultureInfo.InvariantCulture), score.text);
+        Assert.True(f.score.scoreCount > 59_990);
     }
 
     [Fact]
@@ -155,7 +184,7 @@ public sealed class ScoreManagerTests
         f.Frames(30);
         Assert.InRange(f.score.deathMenuScore, 280, 320);
         Assert.InRange(f.score.deathMenuCoinCount, 19, 23);
-        Assert.Equal(NumberText.Of(NumberText.Shown(f.score.deathMenuScore)), dScore.text);
+        Assert.Equal(NumberText.Shown(f.score.deathMenuScore).ToString(CultureInfo.InvariantCulture), dScore.text);
         f.Frames(32);
         Assert.Equal(600, f.score.deathMenuScore);
         Assert.Equal("600", dScore.text);
