@@ -956,12 +956,18 @@ public sealed class PhysicsWorld : SceneSystem
 
     private Vector2 PrepareBox(Vector2 center, Vector2 size)
     {
-        float hx = MathF.Max(MinExtent, MathF.Abs(size.X) * 0.5f), hy = MathF.Max(MinExtent, MathF.Abs(size.Y) * 0.5f);
         queryIsBox = true;
         queryCenter = center;
-        queryHalf = new Vector2(hx, hy);
+        queryHalf = QueryHalf(size);
         return queryHalf;
     }
+
+    /// <summary>Half the size of a query box, as every box query takes it.</summary>
+    internal static Vector2 QueryHalf(Vector2 size) =>
+        new(MathF.Max(MinExtent, MathF.Abs(size.X) * 0.5f), MathF.Max(MinExtent, MathF.Abs(size.Y) * 0.5f));
+
+    /// <summary>The library's broad phase, for <see cref="ShapeWindow"/>.</summary>
+    internal Aether.Collision.IBroadPhase BroadPhase => world.ContactManager.BroadPhase;
 
     private Collider2D? RunQueryFirst(Vector2 min, Vector2 max, int layerMask)
     {
@@ -995,6 +1001,10 @@ public sealed class PhysicsWorld : SceneSystem
         if ((queryMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
         return !c.isTrigger || queriesHitTriggers;
     }
+
+    /// <summary>Whether queries on the collider's layer see it.</summary>
+    internal bool AcceptsAnyLayer(Collider2D c) =>
+        !c.destroyed && c.attached && c.isActiveAndEnabled && (!c.isTrigger || queriesHitTriggers);
 
     private bool QueryCallback(Aether.Dynamics.Fixture fixture)
     {

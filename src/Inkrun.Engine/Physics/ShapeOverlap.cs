@@ -55,12 +55,44 @@ internal static class ShapeOverlap
         }
     }
 
+    /// <summary>The most corners a polygon of the library usually has.</summary>
+    internal const int MaxCorners = 8;
+
+    /// <summary>
+    /// A shape as box tests need it, worked out once: a polygon's corners' bounds, skin and edge
+    /// normals with their offsets in the world; a circle's centre in the world and radius.
+    /// </summary>
+    internal struct Placed
+    {
+        public Aether.Collision.Shapes.ShapeType type;
+        public int corners;
+        public float minX, maxX, minY, maxY, skin;
+        public Vector2 centre;
+        public float radius;
+    }
+
     public static bool Box(Vector2 center, Vector2 half, Aether.Dynamics.Fixture fixture)
     {
+        int n = Math.Max(MaxCorners, Corners(fixture));
+        Span<Vector2> axes = stackalloc Vector2[n];
+        Span<float> edges = stackalloc float[n];
+        Place(fixture, out var placed, axes, edges);
+        return Box(center, half, in placed, axes, edges);
+    }
+
+    /// <summary>How many corners the shape has (0 for a circle).</summary>
+    internal static int Corners(Aether.Dynamics.Fixture fixture) =>
+        fixture.Shape is Aether.Collision.Shapes.PolygonShape polygon ? polygon.Vertices.Count : 0;
+
+    /// <summary>Works out what <see cref="Box(Vector2, Vector2, in Placed, ReadOnlySpan{Vector2}, ReadOnlySpan{float})"/> needs of a shape where its body is now.</summary>
+    internal static void Place(Aether.Dynamics.Fixture fixture, out Placed placed, Span<Vector2> axes, Span<float> edges)
+    {
+        placed = default;
         var body = fixture.Body;
         Vector2 bp = PhysicsWorld.FromAether(body.Position);
         CosSin(body.Rotation, out float c, out float s);
         var shape = fixture.Shape;
+        placed.type = shape.ShapeType;
         if (shape.ShapeType == Aether.Collision.Shapes.ShapeType.Polygon)
         {
             var polygon = (Aether.Collision.Shapes.PolygonShape)shape;
@@ -68,38 +100,56 @@ internal static class ShapeOverlap
             var normals = polygon.Normals;
             int n = verts.Count;
             float skin = polygon.Radius;
-            // The corners in the world, worked out once for both tests.
-            Span<Vector2> world = stackalloc Vector2[n];
-            // Separating axes: the box's two and the polygon's edge normals.
             float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
             for (int i = 0; i < n; i++)
             {
                 Vector2 w = ToWorld(verts[i], bp, c, s);
-                world[i] = w;
                 if (w.X < minX) minX = w.X;
                 if (w.X > maxX) maxX = w.X;
                 if (w.Y < minY) minY = w.Y;
                 if (w.Y > maxY) maxY = w.Y;
-            }
-            if (minX - skin > center.X + half.X || maxX + skin < center.X - half.X) return false;
-            if (minY - skin > center.Y + half.Y || maxY + skin < center.Y - half.Y) return false;
-            for (int i = 0; i < n; i++)
-            {
                 Vector2 ln = PhysicsWorld.FromAether(normals[i]);
                 var axis = new Vector2(ln.X * c - ln.Y * s, ln.X * s + ln.Y * c);
-                float edge = Vector2.Dot(axis, world[i]) + skin;
-                float boxNear = Vector2.Dot(axis, center) - (half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y));
-                if (boxNear > edge) return false;
+                axes[i] = axis;
+                edges[i] = Vector2.Dot(axis, w) + skin;
             }
-            return true;
+            placed.corners = n;
+            placed.skin = skin;
+            placed.minX = minX;
+            placed.maxX = maxX;
+            placed.minY = minY;
+            placed.maxY = maxY;
         }
-        if (shape.ShapeType == Aether.Collision.Shapes.ShapeType.Circle)
+        else if (shape.ShapeType == Aether.Collision.Shapes.ShapeType.Circle)
         {
             var circle = (Aether.Collision.Shapes.CircleShape)shape;
             Vector2 lp = PhysicsWorld.FromAether(circle.Position);
-            Vector2 world = bp + new Vector2(lp.X * c - lp.Y * s, lp.X * s + lp.Y * c);
-            Vector2 nearest = Vector2.Clamp(world, center - half, center + half);
-            return Vector2.DistanceSquared(world, nearest) <= circle.Radius * circle.Radius;
+            placed.centre = bp + new Vector2(lp.X * c - lp.Y * s, lp.X * s + lp.Y * c);
+            placed.radius = circle.Radius;
+        }
+    }
+
+    /// <summary>Whether the axis-aligned box overlaps a shape placed by <see cref="Place"/>.</summary>
+    internal static bool Box(Vector2 center, Vector2 half, in Placed placed, ReadOnlySpan<Vector2> axes, ReadOnlySpan<float> edges)
+    {
+        if (placed.type == Aether.Collision.Shapes.ShapeType.Polygon)
+        {
+            float skin = placed.skin;
+            // Separating axes: the box's two and the polygon's edge normals.
+            if (placed.minX - skin > center.X + half.X || placed.maxX + skin < center.X - half.X) return false;
+            if (placed.minY - skin > center.Y + half.Y || placed.maxY + skin < center.Y - half.Y) return false;
+            for (int i = 0; i < placed.corners; i++)
+            {
+                var axis = axes[i];
+                float boxNear = Vector2.Dot(axis, center) - (half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y));
+                if (boxNear > edges[i]) return false;
+            }
+            return true;
+        }
+        if (placed.type == Aether.Collision.Shapes.ShapeType.Circle)
+        {
+            Vector2 nearest = Vector2.Clamp(placed.centre, center - half, center + half);
+            return Vector2.DistanceSquared(placed.centre, nearest) <= placed.radius * placed.radius;
         }
         return false;
     }
