@@ -80,6 +80,7 @@ public sealed partial class Autopilot
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(input);
+        EndQuestions();
         if (scene != this.scene) Bind(scene);
         framesDriven++;
         if (DriveStoryScenes(input)) return;
@@ -127,6 +128,8 @@ public sealed partial class Autopilot
         PredictFallingHazards(at, area);
         FindWalkers(at, area);
         FindRats(at, area);
+        // From here on nothing the answers depend on changes until the keys are written.
+        BeginQuestions(at);
         bool wantSlide = false;
         bool press = false;
         int hold = 0;
@@ -244,6 +247,7 @@ public sealed partial class Autopilot
         }
         if (wantSlide && !controlDown) slides++;
         controlDown = wantSlide || (controlDown && p.grounded && OverheadHazardNear(at));
+        EndQuestions();
         input.SetActionRaw(Controls.Jump, spaceDown);
         input.SetActionRaw(Controls.Slide, controlDown);
     }
@@ -256,6 +260,7 @@ public sealed partial class Autopilot
         deathMenu = s.FindObjectOfType<DeathMenu>();
         pauseMenu = s.FindObjectOfType<PauseMenu>();
         physics = PhysicsWorld.Of(s);
+        window = physics == null ? null : new ShapeWindow(physics);
         BindStoryScenes(s);
         BindSea(s);
         tunnel = s.FindObjectOfType<TrainTunnelGenerator>();
@@ -277,7 +282,7 @@ public sealed partial class Autopilot
     /// <summary>The ground's top below a point, searching <paramref name="depth"/> down; NaN when there is none.</summary>
     private float GroundBelow(float x, float fromY, float depth)
     {
-        var hit = physics!.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
+        var hit = window!.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
         return hit.hit && !hit.collider!.isTrigger ? hit.point.Y : float.NaN;
     }
 
@@ -385,18 +390,18 @@ public sealed partial class Autopilot
 
     /// <summary>Whether solid ground fills the runner's body (above the feet) with its feet at (x, y).</summary>
     private bool BlockedAt(float x, float y) =>
-        physics!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
+        window!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether solid ground is just above the head of a runner with its feet at (x, y).</summary>
     private bool HeadBlockedAt(float x, float y) => roundHead ? RoundHeadBlockedAt(x, y) :
-        physics!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
+        window!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
     private bool HazardAt(float x, float y, float t = 0f)
     {
         float m = bodyMargin;
         float hw = standHalfWidth, y0 = y + standFoot;
-        int n = physics!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, LayerMask.Everything);
+        int n = window!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
