@@ -367,7 +367,7 @@ public sealed class Scene
         c.destroyed = true;
         try { c.InternalDestroy(); }
         catch (Exception e) { ReportException(e, c, "destroy"); }
-        allComponents.Remove(c);
+        RemoveSame(allComponents, c);
         for (int i = 0; i < registries.Count; i++) registries[i].Withdraw(c);
     }
 
@@ -394,7 +394,24 @@ public sealed class Scene
         for (int i = kids.Count - 1; i >= 0; i--) DestroyTree(kids[i].gameObject);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
-        objects.Remove(go);
+        RemoveSame(objects, go);
+    }
+
+    /// <summary>
+    /// Takes one item out of a long list, keeping the order of the rest: found by reference (these
+    /// types keep the default equality), which is several times quicker than the list's own search.
+    /// </summary>
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (ReferenceEquals(span[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     // Look-ups ------------------------------------------------------------------------------
