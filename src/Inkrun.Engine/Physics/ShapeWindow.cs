@@ -83,12 +83,29 @@ public sealed class ShapeWindow
         open = false;
     }
 
+    /// <summary>How many shapes the picture holds (the bound of the shape numbers <see cref="OverlapBoxAll(Vector2, Vector2, Collider2D[], int[], int)"/> gives).</summary>
+    public int Count => open ? count : 0;
+
     /// <summary>As <see cref="PhysicsWorld.OverlapBoxAll"/>.</summary>
-    public int OverlapBoxAll(Vector2 center, Vector2 size, Collider2D[] results, int layerMask = PhysicsWorld.AllLayers)
+    public int OverlapBoxAll(Vector2 center, Vector2 size, Collider2D[] results, int layerMask = PhysicsWorld.AllLayers) =>
+        OverlapBoxAll(center, size, results, null, layerMask);
+
+    /// <summary>
+    /// As <see cref="PhysicsWorld.OverlapBoxAll"/>, also giving each result's number in the picture in
+    /// <paramref name="shapes"/> (at least as long as <paramref name="results"/>; -1 where the world
+    /// answered), so that callers can keep what they work out about a shape for as long as the
+    /// picture stands.
+    /// </summary>
+    public int OverlapBoxAll(Vector2 center, Vector2 size, Collider2D[] results, int[]? shapes, int layerMask = PhysicsWorld.AllLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
+        if (shapes != null && shapes.Length < results.Length) throw new ArgumentException("shorter than the results", nameof(shapes));
         if (!Covers(center, size, out Vector2 half, out var query, out int c0, out int c1))
-            return world.OverlapBoxAll(center, size, results, layerMask);
+        {
+            int n = world.OverlapBoxAll(center, size, results, layerMask);
+            if (shapes != null) Array.Fill(shapes, -1, 0, n);
+            return n;
+        }
         if (results.Length == 0) return 0;
         int found = 0;
         var walk = new ColumnWalk(this, c0, c1);
@@ -99,6 +116,7 @@ public sealed class ShapeWindow
             bool seen = false;
             for (int i = 0; i < found; i++) if (results[i] == c) { seen = true; break; }
             if (seen) continue;
+            if (shapes != null) shapes[found] = e;
             results[found++] = c;
             if (found == results.Length) break;
         }
