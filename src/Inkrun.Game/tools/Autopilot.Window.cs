@@ -17,8 +17,30 @@ public sealed partial class Autopilot
     /// the plans reach (a few seconds of running ahead, the jumps' heights and the falls below) are
     /// taken in.
     /// </summary>
-    private void BeginQuestions(Vector2 at) =>
-        window?.Open(new Vector2(at.X - 3f, at.Y - 11f), new Vector2(at.X + 4f + 3f * speed, at.Y + 11f));
+    private void BeginQuestions(Vector2 at)
+    {
+        if (window == null) return;
+        window.Open(new Vector2(at.X - 3f, at.Y - 11f), new Vector2(at.X + 4f + 3f * speed, at.Y + 11f));
+        if (verdicts.Length < window.Count) verdicts = new sbyte[Math.Max(window.Count, verdicts.Length * 2)];
+        Array.Clear(verdicts, 0, window.Count);
+    }
 
     private void EndQuestions() => window?.Close();
+
+    /// <summary>The shapes' numbers in the window of the last query's hits (-1: not from the window).</summary>
+    private readonly int[] hitShapes = new int[32];
+    /// <summary>Whether each shape of the window hurts the standing body (0: not worked out yet, 1: yes, -1: no).</summary>
+    private sbyte[] verdicts = new sbyte[512];
+
+    /// <summary>
+    /// Whether a collider met by the standing body counts as a hazard there (the hammers, walkers and
+    /// rats are followed on their own); worked out once per shape while the window stands.
+    /// </summary>
+    private bool HurtsStanding(Collider2D c, int shape)
+    {
+        if (shape >= 0 && verdicts[shape] != 0) return verdicts[shape] > 0;
+        bool hurts = Avoids(c) && !(hammerCount > 0 && c.gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(c)) && !(ratCount > 0 && IsRat(c));
+        if (shape >= 0) verdicts[shape] = hurts ? (sbyte)1 : (sbyte)-1;
+        return hurts;
+    }
 }

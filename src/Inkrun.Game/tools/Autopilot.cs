@@ -401,11 +401,11 @@ public sealed partial class Autopilot
     {
         float m = bodyMargin;
         float hw = standHalfWidth, y0 = y + standFoot;
-        int n = window!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, LayerMask.Everything);
+        int n = window!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, hitShapes, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            if (Avoids(hits[i]) && !(hammerCount > 0 && hits[i].gameObject.GetComponent<HazardSwing>() != null) && !(walkerCount > 0 && IsWalker(hits[i])) && !(ratCount > 0 && IsRat(hits[i]))) any = true;
+            if (!any && HurtsStanding(hits[i], hitShapes[i])) any = true;
             hits[i] = null!;
         }
         return any || PredictedHazardAt(x, hw + m, y0 - m, y + 1.425f + m, t) || WalkerAt(x, hw + m, y0 - m, y + 1.425f + m, t) ||
