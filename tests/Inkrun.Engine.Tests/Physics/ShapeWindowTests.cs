@@ -86,6 +86,7 @@ public sealed class ShapeWindowTests
         var fromWindow = new Collider2D[32];
         var fewWorld = new Collider2D[2];
         var fewWindow = new Collider2D[2];
+        var shapes = new int[32];
         int[] masks = [LayerMask.Everything, LayerMask.Of(Ground), LayerMask.Of(3)];
         int seen = 0;
         for (int q = 0; q < 4000; q++)
@@ -97,8 +98,16 @@ public sealed class ShapeWindowTests
             int mask = masks[q % masks.Length];
 
             int n = physics.OverlapBoxAll(centre, size, fromWorld, mask);
-            Assert.Equal(n, window.OverlapBoxAll(centre, size, fromWindow, mask));
-            for (int i = 0; i < n; i++) Assert.Same(fromWorld[i], fromWindow[i]);
+            Assert.Equal(n, window.OverlapBoxAll(centre, size, fromWindow, shapes, mask));
+            var half = Vector2.Max(size / 2, new Vector2(0.005f));
+            bool inside = centre.X - half.X > 2f && centre.X + half.X < 50f && centre.Y - half.Y > -3f && centre.Y + half.Y < 9f;
+            for (int i = 0; i < n; i++)
+            {
+                Assert.Same(fromWorld[i], fromWindow[i]);
+                // Each result's number in the picture, or -1 where the world answered (across the edge).
+                if (inside) Assert.InRange(shapes[i], 0, window.Count - 1);
+                else Assert.Equal(-1, shapes[i]);
+            }
             seen += n;
             // A buffer that fills keeps the same first ones.
             int few = physics.OverlapBoxAll(centre, size, fewWorld, mask);
