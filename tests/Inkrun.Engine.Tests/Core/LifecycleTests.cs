@@ -63,6 +63,47 @@ public sealed class LifecycleTests
         Assert.Equal(0, rt.currentScene.liveObjects);
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 7 })]
+    [InlineData(new[] { 3, 4 })]
+    [InlineData(new[] { 0, 2, 5, 7 })]
+    [InlineData(new[] { 6, 1 })]
+    public void Destroyed_objects_leave_the_others_in_the_order_they_were_made(int[] destroyed)
+    {
+        var journal = new List<string>();
+        var made = new List<GameObject>();
+        var rt = Runtime(s =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var go = s.CreateObject("o" + i);
+                var probe = go.AddComponent<Probe>();
+                probe.journal = journal;
+                probe.id = "o" + i;
+                // Every other one has a child, which goes with it.
+                if (i % 2 == 1) s.CreateObject("o" + i + "child").transform.SetParent(go.transform, keepWorld: false);
+                made.Add(go);
+            }
+        });
+        var scene = rt.currentScene!;
+        foreach (int i in destroyed) scene.Destroy(made[i]);
+        rt.Frame(1 / 60f);
+
+        var expected = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            if (Array.IndexOf(destroyed, i) >= 0) continue;
+            expected.Add("o" + i);
+            if (i % 2 == 1) expected.Add("o" + i + "child");
+        }
+        Assert.Equal(expected, scene.Objects.Select(o => o.name));
+        Assert.Equal(expected.Count, scene.liveObjects);
+        var probes = new List<Probe>();
+        scene.FindObjectsOfType(probes, includeInactive: true);
+        Assert.Equal(expected.Where(n => !n.EndsWith("child")), probes.Select(p => p.id));
+    }
+
     [Fact]
     public void An_object_made_during_an_update_starts_before_its_first_update_and_sees_its_template_values()
     {
