@@ -187,7 +187,7 @@ public sealed partial class Autopilot
     {
         float m = bodyMargin;
         float hw = slideHalfWidth;
-        int n = window!.OverlapBoxAll(new Vector2(x, y + 0.4f), new Vector2(2f * (hw + m), 0.65f + 2f * m), hits, Engine.Physics.LayerMask.Everything);
+        int n = Shapes.OverlapBoxAll(new Vector2(x, y + 0.4f), new Vector2(2f * (hw + m), 0.65f + 2f * m), hits, Engine.Physics.LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {

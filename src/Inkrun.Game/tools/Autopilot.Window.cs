@@ -19,13 +19,37 @@ public sealed partial class Autopilot
     /// </summary>
     private void BeginQuestions(Vector2 at)
     {
-        if (window == null) return;
-        window.Open(new Vector2(at.X - 3f, at.Y - 11f), new Vector2(at.X + 4f + 3f * speed, at.Y + 11f));
-        if (verdicts.Length < window.Count) verdicts = new sbyte[Math.Max(window.Count, verdicts.Length * 2)];
-        Array.Clear(verdicts, 0, window.Count);
+        windowFrom = new Vector2(at.X - 3f, at.Y - 11f);
+        windowTo = new Vector2(at.X + 4f + 3f * speed, at.Y + 11f);
+        windowDue = window != null;
     }
 
-    private void EndQuestions() => window?.Close();
+    private void EndQuestions()
+    {
+        windowDue = false;
+        window?.Close();
+    }
+
+    /// <summary>Where the window is to be opened, once the first question of the frame comes (many frames ask none).</summary>
+    private Vector2 windowFrom, windowTo;
+    private bool windowDue;
+
+    /// <summary>The window (opened now if this frame's first question is asked), or, outside the questions, the world itself through it.</summary>
+    private ShapeWindow Shapes
+    {
+        get
+        {
+            var w = window!;
+            if (windowDue)
+            {
+                windowDue = false;
+                w.Open(windowFrom, windowTo);
+                if (verdicts.Length < w.Count) verdicts = new sbyte[Math.Max(w.Count, verdicts.Length * 2)];
+                Array.Clear(verdicts, 0, w.Count);
+            }
+            return w;
+        }
+    }
 
     /// <summary>The shapes' numbers in the window of the last query's hits (-1: not from the window).</summary>
     private readonly int[] hitShapes = new int[32];

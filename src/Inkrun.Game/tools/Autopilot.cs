@@ -282,7 +282,7 @@ public sealed partial class Autopilot
     /// <summary>The ground's top below a point, searching <paramref name="depth"/> down; NaN when there is none.</summary>
     private float GroundBelow(float x, float fromY, float depth)
     {
-        var hit = window!.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
+        var hit = Shapes.Raycast(new Vector2(x, fromY), new Vector2(0, -1), depth, groundMask);
         return hit.hit && !hit.collider!.isTrigger ? hit.point.Y : float.NaN;
     }
 
@@ -390,18 +390,18 @@ public sealed partial class Autopilot
 
     /// <summary>Whether solid ground fills the runner's body (above the feet) with its feet at (x, y).</summary>
     private bool BlockedAt(float x, float y) =>
-        window!.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
+        Shapes.OverlapBox(new Vector2(x, y + 0.85f), new Vector2(BodyHalfWidth * 2f, 1.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether solid ground is just above the head of a runner with its feet at (x, y).</summary>
     private bool HeadBlockedAt(float x, float y) => roundHead ? RoundHeadBlockedAt(x, y) :
-        window!.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
+        Shapes.OverlapBox(new Vector2(x, y + StandingHeight + 0.05f), new Vector2(BodyHalfWidth * 2f, 0.1f), groundMask) is { isTrigger: false };
 
     /// <summary>Whether the runner's body, standing with its feet at (x, y), would touch a hazard.</summary>
     private bool HazardAt(float x, float y, float t = 0f)
     {
         float m = bodyMargin;
         float hw = standHalfWidth, y0 = y + standFoot;
-        int n = window!.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, hitShapes, LayerMask.Everything);
+        int n = Shapes.OverlapBoxAll(new Vector2(x, (y0 + y + 1.425f) * 0.5f), new Vector2(2f * (hw + m), y + 1.425f - y0 + 2f * m), hits, hitShapes, LayerMask.Everything);
         bool any = false;
         for (int i = 0; i < n; i++)
         {
