@@ -110,9 +110,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Carries out what the game asked for since the last call: preloads and releases.</summary>
     public void Apply(TextureRequests requests)
     {
-        while (requests.TryTake(out var t, out bool wanted))
+        ObjectDisposedException.ThrowIf(disposed, this);
+        while (requests.TryTake(out var t, out bool wanted, out bool showWhenUp))
         {
-            if (wanted) Preload(t);
+            if (wanted) textures.Enqueue(t, showWhenUp);
             else Release(t);
         }
         textures.Reserve(requests.reserved.textures, requests.reserved.atOnce);
@@ -242,6 +243,8 @@ public sealed class SceneRenderer : IDisposable
                 outside = MathF.Abs(dx) > halfW + r || MathF.Abs(dy) > halfH + r;
             }
             if (outside) { culled++; continue; }
+            // A picture asked for to be shown once it is up waits for it, rather than the frame.
+            if (textures.Withheld(sprite.Texture)) { textures.CountWithheld(); culled++; continue; }
 
             var rect = sprite.Rect;
             ref var d = ref sprites[n++];

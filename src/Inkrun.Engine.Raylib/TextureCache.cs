@@ -15,6 +15,11 @@ namespace Inkrun.Engine.Raylib;
 /// the engine texture lives, unless it is let go with <see cref="Release"/>. A texture that can load
 /// its pixels again lets them go once the GPU has them all, so a picture is held once, not twice; a
 /// queued texture whose pixels are not in memory is loaded in the background and sent when they are.
+/// A texture whose pixels can be read a band of rows at a time (<see cref="EngineTexture.Bands"/>) is
+/// not loaded whole at all: a few of its bands at a time are read in the background into buffers kept
+/// for the whole run (<see cref="BandSlots"/>) and sent from there, so bringing a large page up
+/// allocates nothing of its size. A texture queued to be shown only once it is up
+/// (<see cref="Withheld"/>) is left out of the world until then, instead of a frame waiting for it.
 /// <para>
 /// Making GPU storage is the one step that cannot be cut into slices, and the software renderer
 /// clears the whole of it when it is made (a 4096 × 2700 page: 43 MB of fresh memory, tens of
@@ -45,6 +50,41 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Most bytes of GPU storage kept spare for the next texture that comes.</summary>
     public const long SpareBudget = 128L << 20;
 
+    /// <summary>Bands of rows of a texture read ahead at once (see <see cref="EngineTexture.Bands"/>).</summary>
+    public const int BandSlots = 4;
+
+    private const int SlotFree = 0, Reading = 1, Ready = 2, Failed = 3;
+
+    /// <summary>A buffer kept for the whole run that holds one band of rows read in the background.</summary>
+    private sealed class BandSlot : IThreadPoolWorkItem
+    {
+        public byte[] buffer = Array.Empty<byte>();
+        public byte[]? scratch;
+        public EngineTexture? texture;
+        public int band = -1, length;
+        public int state;
+
+        public void Execute()
+        {
+            bool ok;
+            try
+            {
+                var into = buffer.AsSpan(0, length);
+                ok = texture!.Bands!.TryRead(band, into, ref scratch);
+                if (ok && !texture.PremultipliedAlpha) Premultiply(into, into);
+            }
+            catch (Exception) { ok = false; } // the texture then goes by its loader, which shows the error
+            Volatile.Write(ref state, ok ? Ready : Failed);
+        }
+
+        public void Release()
+        {
+            texture = null;
+            band = -1;
+            Volatile.Write(ref state, SlotFree);
+        }
+    }
+
     private sealed class Entry
     {
         public required WeakReference<EngineTexture> owner;
@@ -65,6 +105,11 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<uint> reservedIds = new(); // storage made for the reservation, spare or in use
     private long spareBytes;
     private byte[] scratch = Array.Empty<byte>();
+    private readonly BandSlot[] slots = [new(), new(), new(), new()];
+    private EngineTexture? streaming; // the texture whose bands the slots are reading
+    private int nextBand;             // its next band not given to a slot yet
+    private readonly HashSet<int> bandsFailed = new(); // textures whose bands could not be read: they go by their loaders
+    private readonly HashSet<int> held = new();        // queued textures the world leaves out until they are up
     private EngineTexture? lastTexture;
     private Entry? lastEntry;
     private long frame;
@@ -130,7 +175,8 @@ internal sealed class TextureCache : IDisposable
             // Drawn before it was wholly up: the rest goes now, and the frame waits for it (and for
             // its pixels, when they were not even loaded).
             long start = Stopwatch.GetTimestamp();
-            if (!t.hasPixels)
+            bool streams = Streams(t);
+            if (!t.hasPixels && !(streams && BandsReady(t, e)))
             {
                 waitedFor++;
                 current.waitedFor++;
@@ -138,8 +184,9 @@ internal sealed class TextureCache : IDisposable
                 Log.Info($"picture page '{t.Name}' was drawn before it was loaded");
             }
             current.drawnEarly++;
-            UploadRows(t, e, t.Height - e.rowsUp);
+            if (!streams || Stream(t, e, t.Height - e.rowsUp, wait: true) < 0) UploadRows(t, e, t.Height - e.rowsUp);
             current.uploadTicks += Stopwatch.GetTimestamp() - start;
+            held.Remove(t.Id);
         }
         if (e.smooth != t.Smooth)
         {
@@ -158,21 +205,34 @@ internal sealed class TextureCache : IDisposable
         return e.gpu;
     }
 
-    /// <summary>Queues a texture to go up in slices at the end of the coming frames.</summary>
-    public void Enqueue(EngineTexture t)
+    /// <summary>
+    /// Queues a texture to go up in slices at the end of the coming frames; with
+    /// <paramref name="showWhenUp"/> the world leaves it out until it is up (see <see cref="Withheld"/>).
+    /// A texture on the GPU already is left as it is (its pixels are not loaded again).
+    /// </summary>
+    public void Enqueue(EngineTexture t, bool showWhenUp = false)
     {
-        if (map.TryGetValue(t.Id, out var e) && e.rowsUp >= t.Height) return;
+        if (map.TryGetValue(t.Id, out var e) && e.rowsUp >= t.Height && e.version == t.Version) return;
+        if (showWhenUp) held.Add(t.Id);
         if (queue.Contains(t)) return;
-        t.BeginLoad();
+        if (!Streams(t)) t.BeginLoad();
         queue.Add(t);
         askedAt.TryAdd(t.Id, frame);
     }
+
+    /// <summary>
+    /// Whether the world's pictures on <paramref name="t"/> are left out for now: it was queued to be
+    /// shown once it is up, and is not yet.
+    /// </summary>
+    public bool Withheld(EngineTexture t) => held.Count != 0 && held.Contains(t.Id);
 
     /// <summary>Frees the GPU copy of a texture (and its pixels, when it can load them again).</summary>
     public void Release(EngineTexture t)
     {
         queue.Remove(t);
         askedAt.Remove(t.Id);
+        held.Remove(t.Id);
+        if (ReferenceEquals(streaming, t)) streaming = null;
         if (map.Remove(t.Id, out var e))
         {
             long start = Stopwatch.GetTimestamp();
@@ -222,7 +282,7 @@ internal sealed class TextureCache : IDisposable
         if (frame < 2) return;
         foreach (var t in queue)
         {
-            if (map.ContainsKey(t.Id) || !t.hasPixels) continue;
+            if (map.ContainsKey(t.Id) || (!t.hasPixels && !Streams(t))) continue;
             Create(t);
             break;
         }
@@ -233,6 +293,22 @@ internal sealed class TextureCache : IDisposable
             if (map.TryGetValue(t.Id, out var e) && e.rowsUp >= t.Height && e.version == t.Version)
             {
                 queue.RemoveAt(i);
+                held.Remove(t.Id);
+                continue;
+            }
+            if (Streams(t))
+            {
+                // One texture is read in bands at a time: the others wait their turn.
+                if (streaming != null && !ReferenceEquals(streaming, t) && queue.Contains(streaming)) { i++; continue; }
+                e ??= Create(t);
+                if (e.version != t.Version)
+                {
+                    e.rowsUp = 0;
+                    e.version = t.Version;
+                }
+                int sent = Stream(t, e, SliceRows, wait: false);
+                if (sent == 0) i++; // its next band is still being read: the next texture meanwhile
+                else if (sent > 0 && Stopwatch.GetElapsedTime(start) >= SliceBudget) break;
                 continue;
             }
             // Pixels still on their way from the loader: the next one meanwhile.
@@ -259,6 +335,8 @@ internal sealed class TextureCache : IDisposable
         foreach (var gpu in spares) RL.UnloadTexture(gpu);
         map.Clear();
         askedAt.Clear();
+        held.Clear();
+        streaming = null;
         spares.Clear();
         reservedIds.Clear();
         spareBytes = 0;
@@ -327,6 +405,12 @@ internal sealed class TextureCache : IDisposable
             if (reservedIds.Contains(pair.Value.gpu.Id) && pair.Value.gpu.Width >= reservedWidth && pair.Value.gpu.Height >= reservedHeight) have++;
         if (have >= reservedCount) return;
         long start = Stopwatch.GetTimestamp();
+        // The band buffers those textures are read through are made now too, once for the run.
+        foreach (var t in turnTakers)
+            if (t.Bands is { } bands)
+                foreach (var slot in slots)
+                    if (slot.buffer.Length < bands.bandRows * reservedWidth * 4 && Volatile.Read(ref slot.state) == SlotFree)
+                        slot.buffer = new byte[bands.bandRows * reservedWidth * 4];
         int sw = reservedWidth, sh = reservedHeight;
         uint id = Rlgl.LoadTexture(null, sw, sh, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Texture2D { Id = id, Width = sw, Height = sh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -369,6 +453,113 @@ internal sealed class TextureCache : IDisposable
             RL.UnloadTexture(spares[smallest]);
             spares.RemoveAt(smallest);
         }
+    }
+
+    /// <summary>Counts a sprite the world left out (see <see cref="Withheld"/>).</summary>
+    public void CountWithheld() => current.withheld++;
+
+    /// <summary>Whether a texture is sent from its bands: it has them, they can be read, and its pixels are not in memory anyway.</summary>
+    private bool Streams(EngineTexture t) =>
+        t.Bands is { available: true } && !t.hasPixels && (bandsFailed.Count == 0 || !bandsFailed.Contains(t.Id));
+
+    /// <summary>Whether the band of a texture's next rows has been read already.</summary>
+    private bool BandsReady(EngineTexture t, Entry e)
+    {
+        int band = e.rowsUp / t.Bands!.bandRows;
+        foreach (var slot in slots)
+            if (ReferenceEquals(slot.texture, t) && slot.band == band && Volatile.Read(ref slot.state) == Ready) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Sends up to <paramref name="maxRows"/> more rows of <paramref name="t"/> from its bands, with
+    /// the next bands read ahead into the slots in the background. Without <paramref name="wait"/>
+    /// it stops at a band that is still being read; with it, it waits for each. Returns the rows sent,
+    /// or -1 when a band could not be read: the texture then goes by its loader, from its first row.
+    /// </summary>
+    private unsafe int Stream(EngineTexture t, Entry e, int maxRows, bool wait)
+    {
+        int bandRows = Math.Max(1, t.Bands!.bandRows);
+        int count = (t.Height + bandRows - 1) / bandRows;
+        if (!ReferenceEquals(streaming, t))
+        {
+            streaming = t;
+            nextBand = e.rowsUp / bandRows;
+        }
+        int end = Math.Min(t.Height, e.rowsUp + maxRows), sent = 0;
+        while (e.rowsUp < end)
+        {
+            int band = e.rowsUp / bandRows;
+            var slot = FillSlots(t, band, count, bandRows);
+            if (slot == null || Volatile.Read(ref slot.state) == Reading)
+            {
+                if (!wait) break;
+                // Only slots still reading for a texture let go are busy; or the band is on its way.
+                Thread.Yield();
+                continue;
+            }
+            if (slot.state == Failed)
+            {
+                slot.Release();
+                streaming = null;
+                bandsFailed.Add(t.Id);
+                e.rowsUp = 0;
+                Log.Warn($"picture page '{t.Name}' could not be read in bands; it is loaded whole");
+                t.BeginLoad();
+                return -1;
+            }
+            int row0 = e.rowsUp, bandEnd = Math.Min(t.Height, (band + 1) * bandRows);
+            int n = Math.Min(SliceRows, Math.Min(bandEnd, end) - row0);
+            int offset = (row0 - band * bandRows) * t.Width * 4;
+            fixed (byte* p = &slot.buffer[offset]) RL.UpdateTextureRec(e.gpu, new Rectangle(0, row0, t.Width, n), p);
+            e.rowsUp = row0 + n;
+            sent += n;
+            uploads++;
+            current.slices++;
+            if (e.rowsUp >= bandEnd) slot.Release();
+        }
+        if (e.rowsUp >= t.Height)
+        {
+            e.upAt = frame;
+            streaming = null;
+        }
+        else FillSlots(t, e.rowsUp / bandRows, count, bandRows);
+        return sent;
+    }
+
+    /// <summary>
+    /// Frees the slots holding bands no longer wanted, has free slots read the bands of
+    /// <paramref name="t"/> from <paramref name="band"/> on, and returns the slot of that band (null
+    /// when none is free for it yet).
+    /// </summary>
+    private BandSlot? FillSlots(EngineTexture t, int band, int count, int bandRows)
+    {
+        BandSlot? found = null;
+        foreach (var slot in slots)
+        {
+            int state = Volatile.Read(ref slot.state);
+            if (state == SlotFree) continue;
+            bool mine = ReferenceEquals(slot.texture, t);
+            // A slot being read into is left to its reader; one read already goes when it is not wanted.
+            if (state != Reading && (!mine || slot.band < band || slot.band >= band + BandSlots)) slot.Release();
+            else if (mine && slot.band == band) found = slot;
+        }
+        if (nextBand <= band) nextBand = found == null ? band : band + 1;
+        foreach (var slot in slots)
+        {
+            if (nextBand >= count) break;
+            if (Volatile.Read(ref slot.state) != SlotFree) continue;
+            int rows = Math.Min(bandRows, t.Height - nextBand * bandRows);
+            int length = rows * t.Width * 4;
+            if (slot.buffer.Length < length) slot.buffer = new byte[Math.Max(length, bandRows * t.Width * 4)];
+            slot.texture = t;
+            slot.band = nextBand++;
+            slot.length = length;
+            slot.state = Reading;
+            if (slot.band == band) found = slot;
+            ThreadPool.UnsafeQueueUserWorkItem(slot, preferLocal: false);
+        }
+        return found;
     }
 
     private unsafe void UploadRows(EngineTexture t, Entry e, int rows)
@@ -429,6 +620,9 @@ internal sealed class TextureCache : IDisposable
 public struct TextureWork
 {
     public int created, reused, released, slices, drawnEarly, waitedFor, queued;
+
+    /// <summary>Sprites of the world left out because their texture was not up yet (see <c>TextureCache.Withheld</c>).</summary>
+    public int withheld;
     public long createTicks, releaseTicks;
 
     /// <summary>Time spent sending rows (making the storage not included).</summary>

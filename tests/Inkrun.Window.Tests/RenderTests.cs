@@ -258,6 +258,125 @@ public sealed class RenderTests
         Assert.False(first.hasPixels, "the page let go keeps no pixels");
     }
 
+    /// <summary>
+    /// Bands of a page of four quarters (red, green over blue, yellow), made on the spot; a read waits
+    /// while <see cref="gate"/> is shut, and the band <see cref="failing"/> cannot be read.
+    /// </summary>
+    private sealed class QuarterBands(int w, int h, int rows) : IPixelBands
+    {
+        public readonly ManualResetEventSlim gate = new(true);
+        public int failing = -1, reads, done;
+        public int bandRows => rows;
+        public bool available => true;
+
+        public bool TryRead(int band, Span<byte> into, ref byte[]? scratch)
+        {
+            gate.Wait();
+            Interlocked.Increment(ref reads);
+            if (band == failing) return false;
+            Fill(into, w, h, band * rows);
+            Interlocked.Increment(ref done);
+            return true;
+        }
+
+        public static void Fill(Span<byte> into, int w, int h, int row0)
+        {
+            for (int i = 0; i < into.Length / 4; i++)
+            {
+                int x = i % w, y = row0 + i / w;
+                bool right = x >= w / 2, low = y >= h / 2;
+                into[i * 4] = (byte)(!low && !right || low && right ? 255 : 0);
+                into[i * 4 + 1] = (byte)(right ? 255 : 0);
+                into[i * 4 + 2] = (byte)(low && !right ? 255 : 0);
+                into[i * 4 + 3] = 255;
+            }
+        }
+    }
+
+    private static (Texture page, QuarterBands bands, Func<int> loads) BandedPage(string name, int w = 700, int h = 700)
+    {
+        var bands = new QuarterBands(w, h, 256);
+        int loads = 0;
+        var page = new Texture(name, w, h, () =>
+        {
+            Interlocked.Increment(ref loads);
+            var px = new byte[w * h * 4];
+            QuarterBands.Fill(px, w, h, 0);
+            return px;
+        }) { Smooth = false, PremultipliedAlpha = true, Bands = bands };
+        return (page, bands, () => loads);
+    }
+
+    private static void AssertQuarters(Picture p, string what)
+    {
+        // The page is drawn 4 × 4 units at the origin: its quarters' centres are a unit from it.
+        AssertColor(p, -1, 1, 255, 0, 0, what + ": top left");
+        AssertColor(p, 1, 1, 0, 255, 0, what + ": top right");
+        AssertColor(p, -1, -1, 0, 0, 255, what + ": bottom left");
+        AssertColor(p, 1, -1, 255, 255, 0, what + ": bottom right");
+    }
+
+    [WindowFact]
+    public void A_page_with_bands_goes_up_from_them_without_being_loaded_whole_queued_drawn_at_once_or_with_a_band_unreadable()
+    {
+        foreach (string how in new[] { "queued", "drawn at once", "a band unreadable" })
+        {
+            var (page, bands, loads) = BandedPage("banded " + how);
+            if (how == "a band unreadable") bands.failing = 1;
+            var requests = new TextureRequests();
+            using var rt = Fixture.Runtime(s =>
+            {
+                Fixture.Camera(s);
+                if (how == "drawn at once") Fixture.Square(s, "page", page, Vector3.Zero, size: 4);
+            });
+            rt.services.Set(requests);
+            var work = new List<TextureWork>();
+            var p = Fixture.Shoot(rt, frames: 12, beforeFrame: f =>
+            {
+                if (how == "drawn at once" || f != 1) return;
+                requests.Prepare([page]);
+                Fixture.Square(rt.currentScene!, "page", page, Vector3.Zero, size: 4);
+            }, frameCosts: c => work.Add(c.textures));
+            AssertQuarters(p, how);
+            Assert.Equal(how == "a band unreadable" ? 1 : 0, loads());
+            Assert.False(page.hasPixels, how + ": no pixels kept once up");
+            if (how != "a band unreadable") Assert.Equal(3, bands.reads); // 700 rows: bands of 256, 256 and 188
+        }
+    }
+
+    [WindowFact]
+    public void A_page_asked_for_to_show_when_up_is_left_out_until_it_is_and_no_frame_waits_for_it()
+    {
+        var (page, bands, loads) = BandedPage("late");
+        bands.gate.Reset();
+        var requests = new TextureRequests();
+        var red = Fixture.Solid("red", new Color(1, 0, 0));
+        using var rt = Fixture.Runtime(s =>
+        {
+            Fixture.Camera(s);
+            Fixture.Square(s, "beside", red, new Vector3(-6, 0, 0));
+        });
+        rt.services.Set(requests);
+        var work = new List<TextureWork>();
+        var p = Fixture.Shoot(rt, frames: 20, beforeFrame: f =>
+        {
+            if (f == 2)
+            {
+                requests.Prepare([page], showWhenUp: true);
+                Fixture.Square(rt.currentScene!, "page", page, Vector3.Zero, size: 4);
+            }
+            if (f == 8) bands.gate.Set();
+            // Its three bands read; from here at least a slice of rows goes up each frame (six in all).
+            if (f == 9) SpinWait.SpinUntil(() => Volatile.Read(ref bands.done) == 3, TimeSpan.FromSeconds(30));
+        }, frameCosts: c => work.Add(c.textures));
+        AssertQuarters(p, "once up");
+        AssertColor(p, -6, 0, 255, 0, 0, "the picture beside it");
+        Assert.All(work.Skip(2).Take(6), w => Assert.Equal(1, w.withheld));
+        Assert.Equal(0, work.Skip(2).Sum(w => w.drawnEarly)); // (the square beside it went up in the first frame)
+        Assert.Equal(0, work.Skip(16).Sum(w => w.withheld));
+        Assert.Equal(0, loads());
+    }
+
     [WindowFact]
     public void The_same_run_gives_the_same_picture()
     {

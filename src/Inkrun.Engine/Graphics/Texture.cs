@@ -17,6 +17,7 @@ public sealed class Texture
     private readonly object loadGate = new(); // held while the loader runs
     private byte[]? pixels;
     private Task? loading;
+    private bool dropWhenLoaded; // let go while a load was running: the load's pixels go when it ends
 
     public Texture(string name, int width, int height, byte[]? rgba = null)
     {
@@ -68,13 +69,22 @@ public sealed class Texture
         if (loader == null || hasPixels) return;
         lock (gate)
         {
+            dropWhenLoaded = false;
             if (pixels != null || loading != null) return;
             loading = Task.Run(() =>
             {
                 // A load that fails here is tried again, and its error shown, where the pixels are used.
                 try { Load(); }
                 catch (Exception) { }
-                finally { lock (gate) loading = null; }
+                finally
+                {
+                    lock (gate)
+                    {
+                        loading = null;
+                        if (dropWhenLoaded) Volatile.Write(ref pixels, null);
+                        dropWhenLoaded = false;
+                    }
+                }
             });
         }
     }
@@ -82,14 +92,17 @@ public sealed class Texture
     /// <summary>Whether a load started by <see cref="BeginLoad"/> is still running.</summary>
     public bool loadPending { get { lock (gate) return loading != null; } }
 
-    /// <summary>Lets the pixels go (a texture with a loader only); the next use loads them again.</summary>
+    /// <summary>
+    /// Lets the pixels go (a texture with a loader only); the next use loads them again. While a load
+    /// started by <see cref="BeginLoad"/> runs, its pixels go when it ends (unless asked for again).
+    /// </summary>
     public void ReleasePixels()
     {
         if (loader == null) return;
         lock (gate)
         {
-            if (loading != null) return;
-            Volatile.Write(ref pixels, null);
+            if (loading != null) dropWhenLoaded = true;
+            else Volatile.Write(ref pixels, null);
         }
     }
 
@@ -117,6 +130,33 @@ public sealed class Texture
 
     /// <summary>Whether the renderer filters this texture bilinearly (true) or by nearest pixel.</summary>
     public bool Smooth { get; set; } = true;
+
+    /// <summary>
+    /// Where the pixels can also be read a band of rows at a time into memory the reader keeps, so that
+    /// sending the texture to the GPU needs no copy of the whole picture; null when they cannot.
+    /// </summary>
+    public IPixelBands? Bands { get; init; }
+}
+
+/// <summary>
+/// A texture's pixels read a band of rows at a time (each band read on its own, on any thread), in
+/// the texture's own layout and alpha. When <see cref="available"/> is false, or a read fails, the
+/// texture's loader gives the pixels instead.
+/// </summary>
+public interface IPixelBands
+{
+    /// <summary>Rows in a band (the last band may have fewer).</summary>
+    int bandRows { get; }
+
+    /// <summary>Whether the bands can be read now.</summary>
+    bool available { get; }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (the band's rows times the width times 4 bytes) with band
+    /// <paramref name="band"/>; false when it could not be read whole. <paramref name="scratch"/> is
+    /// memory the caller keeps from one read to the next, which the source may use and grow.
+    /// </summary>
+    bool TryRead(int band, Span<byte> into, ref byte[]? scratch);
 }
 
 /// <summary>A rectangle in pixels inside a texture.</summary>

@@ -176,7 +176,11 @@ public sealed class ArtLibrary
             for (int p = 0; p < pages.Length; p++)
             {
                 int page = p;
-                pages[p] = new Texture($"art/{name}{p}", packer.Pages[p].width, packer.Pages[p].height, () => group.Page(page)) { PremultipliedAlpha = true };
+                pages[p] = new Texture($"art/{name}{p}", packer.Pages[p].width, packer.Pages[p].height, () => group.Page(page))
+                {
+                    PremultipliedAlpha = true,
+                    Bands = cache == null ? null : group.BandsOf(page),
+                };
             }
             textures.AddRange(pages);
             pagesOf[name] = pages;

@@ -48,22 +48,43 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void Requests_reach_the_renderer_in_order_and_start_the_loads()
+    public void Requests_reach_the_renderer_in_order_and_leave_the_loads_to_it()
     {
         var a = new Texture("a", 1, 1, () => new byte[4]);
         var b = new Texture("b", 1, 1, () => new byte[4]);
+        var c = new Texture("c", 1, 1, () => new byte[4]);
         var requests = new TextureRequests();
         requests.Prepare([a]);
         requests.Release([b]);
-        SpinWait.SpinUntil(() => a.hasPixels, TimeSpan.FromSeconds(10));
-        Assert.True(a.hasPixels);
-        Assert.False(b.hasPixels);
-        Assert.True(requests.TryTake(out var first, out bool wanted));
-        Assert.Same(a, first);
-        Assert.True(wanted);
-        Assert.True(requests.TryTake(out var second, out wanted));
-        Assert.Same(b, second);
-        Assert.False(wanted);
+        requests.Prepare([c], showWhenUp: true);
+        // A page the renderer has up already is not loaded again for being asked for.
+        Assert.False(a.hasPixels || a.loadPending);
+        Assert.True(requests.TryTake(out var first, out bool wanted, out bool whenUp));
+        Assert.Equal((a, true, false), (first, wanted, whenUp));
+        Assert.True(requests.TryTake(out var second, out wanted, out whenUp));
+        Assert.Equal((b, false, false), (second, wanted, whenUp));
+        Assert.True(requests.TryTake(out var third, out wanted));
+        Assert.Equal((c, true), (third, wanted));
         Assert.False(requests.TryTake(out _, out _));
+    }
+
+    [Fact]
+    public void Pixels_let_go_while_their_load_runs_go_when_it_ends()
+    {
+        using var go = new ManualResetEventSlim();
+        var t = new Texture("slow", 1, 1, () => { go.Wait(); return new byte[4]; });
+        t.BeginLoad();
+        t.ReleasePixels();
+        go.Set();
+        Assert.True(SpinWait.SpinUntil(() => !t.loadPending, TimeSpan.FromSeconds(10)));
+        Assert.False(t.hasPixels);
+        // Asked for again while loading: kept.
+        go.Reset();
+        t.BeginLoad();
+        t.ReleasePixels();
+        t.BeginLoad();
+        go.Set();
+        Assert.True(SpinWait.SpinUntil(() => !t.loadPending, TimeSpan.FromSeconds(10)));
+        Assert.True(t.hasPixels);
     }
 }

@@ -298,6 +298,61 @@ public class ArtCacheTests
         }
     }
 
+    [Fact]
+    public void A_cached_page_read_band_by_band_is_the_page_and_allocates_nothing_of_its_size()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "inkrun-art-bands-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ArtLibrary.Build(seed: 6, cacheDirectory: dir);
+            var warm = ArtLibrary.Build(seed: 6, cacheDirectory: dir);
+            // The largest page of the areas, and a small one.
+            var pages = ArtGroups.AreaGroups.SelectMany(warm.PagesOf).OrderBy(t => (long)t.Width * t.Height).ToList();
+            var readBack = new Dictionary<Texture, byte[]>();
+            foreach (var page in new[] { pages[^1], pages[0] })
+            {
+                var bands = page.Bands!;
+                Assert.True(bands.available, page.Name);
+                int count = (page.Height + bands.bandRows - 1) / bands.bandRows;
+                var buffer = new byte[bands.bandRows * page.Width * 4];
+                var read = new byte[page.Width * page.Height * 4];
+                byte[]? scratch = null;
+                Assert.True(bands.TryRead(0, buffer.AsSpan(0, Math.Min(bands.bandRows, page.Height) * page.Width * 4), ref scratch));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int b = 0; b < count; b++)
+                {
+                    int rows = Math.Min(bands.bandRows, page.Height - b * bands.bandRows);
+                    var into = buffer.AsSpan(0, rows * page.Width * 4);
+                    Assert.True(bands.TryRead(b, into, ref scratch), $"{page.Name} band {b}");
+                    into.CopyTo(read.AsSpan(b * bands.bandRows * page.Width * 4));
+                }
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(allocated < read.Length / 64, $"{page.Name}: reading its bands allocated {allocated} bytes for a {read.Length}-byte page");
+                Assert.False(page.hasPixels);
+                Assert.Equal(page.Pixels, read);
+                page.ReleasePixels();
+                readBack[page] = read;
+                // A band of the wrong size is refused rather than read short.
+                Assert.False(bands.TryRead(0, buffer.AsSpan(0, 4), ref scratch));
+            }
+
+            // A page file cut short: its bands cannot be read, and the page is drawn afresh by its loader.
+            var cut = pages[0];
+            string group = ArtGroups.AreaGroups.First(g => warm.PagesOf(g).Contains(cut));
+            string file = Directory.GetFiles(dir, $"*-{group}-{warm.PagesOf(group).ToList().IndexOf(cut)}.bin").Single();
+            byte[] whole = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, whole[..^100]);
+            byte[]? again = null;
+            Assert.False(cut.Bands!.TryRead(0, new byte[Math.Min(cut.Bands.bandRows, cut.Height) * cut.Width * 4], ref again));
+            Assert.False(cut.Bands.available);
+            Assert.Equal(readBack[cut], cut.Pixels);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(float.NaN)]

@@ -116,6 +116,57 @@ internal sealed class AtlasCache
         return ok ? result : null;
     }
 
+    /// <summary>Rows in each separately compressed band of a page file.</summary>
+    public const int PageBandRows = BandRows;
+
+    /// <summary>
+    /// One band of rows of a page straight from its file into <paramref name="into"/> (its rows times
+    /// the width times 4 bytes), the compressed bytes read into <paramref name="scratch"/> (grown as
+    /// needed and kept by the caller); false when the file is missing or does not match in any way.
+    /// Reading a band allocates nothing of the page's size.
+    /// </summary>
+    public bool TryReadBand(string group, int page, (int width, int height) size, int band, Span<byte> into, ref byte[]? scratch)
+    {
+        var (w, h) = size;
+        int count = (h + BandRows - 1) / BandRows;
+        if (band < 0 || band >= count || into.Length != Math.Min(BandRows, h - band * BandRows) * w * 4) return false;
+        try
+        {
+            using var file = File.OpenHandle(PagePath(group, page), FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(file);
+            Span<byte> head = stackalloc byte[HeaderBytes + 4 * count];
+            if (RandomAccess.Read(file, head, 0) != head.Length || !HeaderFits(head, size)) return false;
+            long pos = head.Length, at = 0;
+            int packed = 0, largest = 0;
+            for (int b = 0; b < count; b++)
+            {
+                int len = BinaryPrimitives.ReadInt32LittleEndian(head[(HeaderBytes + 4 * b)..]);
+                if (len <= 0) return false;
+                if (b == band) { at = pos; packed = len; }
+                largest = Math.Max(largest, len);
+                pos += len;
+            }
+            if (pos != length) return false;
+            // Made for the page's largest band at once, so that reading the others needs no more.
+            if (scratch == null || scratch.Length < packed) scratch = new byte[largest];
+            if (RandomAccess.Read(file, scratch.AsSpan(0, packed), at) != packed) return false;
+            using var z = new ZLibStream(new MemoryStream(scratch, 0, packed, writable: false), CompressionMode.Decompress);
+            int read = 0;
+            while (read < into.Length)
+            {
+                int r = z.Read(into[read..]);
+                if (r <= 0) break;
+                read += r;
+            }
+            // The band must end exactly there (reading on checks the stream's checksum too).
+            Span<byte> more = stackalloc byte[1];
+            return read == into.Length && z.Read(more) == 0;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        catch (InvalidDataException) { return false; }
+    }
+
     /// <summary>
     /// Writes every page of a group (each through a temp file renamed into place); false when it could
     /// not. A write that fails, on any page, removes the temp files and is noted once in the cache

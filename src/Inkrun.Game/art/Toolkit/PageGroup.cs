@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkrun.Engine.Graphics;
 
 namespace Inkrun.Game.Art;
 
@@ -7,7 +8,9 @@ namespace Inkrun.Game.Art;
 /// holds them, otherwise drawn (all pages of the group at once) and written to the cache. Pages drawn
 /// this run are let go once the cache has them, so a page is read back when it is next needed; without
 /// a cache (or when it cannot be written) they stay in memory. Safe to ask from any thread: a group is
-/// drawn once, and a page asked for while its group is being drawn waits for the drawing.
+/// drawn once, and a page asked for while its group is being drawn waits for the drawing. A cached
+/// page can also be read a band of rows at a time (<see cref="BandsOf"/>), without its whole picture
+/// in memory.
 /// </summary>
 internal sealed class PageGroup
 {
@@ -66,6 +69,26 @@ internal sealed class PageGroup
             var pixels = drawn![page]!;
             if (inCache) drawn = null;
             return pixels;
+        }
+    }
+
+    /// <summary>The bands of one page, read from the cache while it holds them (otherwise the page's loader is used).</summary>
+    public IPixelBands BandsOf(int page) => new PageBands(this, page);
+
+    private sealed class PageBands(PageGroup group, int page) : IPixelBands
+    {
+        public int bandRows => AtlasCache.PageBandRows;
+
+        public bool available
+        {
+            get { lock (group.gate) return group.inCache && group.drawn?[page] == null; }
+        }
+
+        public bool TryRead(int band, Span<byte> into, ref byte[]? scratch)
+        {
+            if (group.cache!.TryReadBand(group.Name, page, group.Pages[page], band, into, ref scratch)) return true;
+            lock (group.gate) group.inCache = false; // damaged or gone: the loader draws it afresh
+            return false;
         }
     }
 
