@@ -204,6 +204,8 @@ public sealed class SceneRenderer : IDisposable
 
     // World ----------------------------------------------------------------------------------
 
+    // Its loops run long from the first frame: compiled optimised at once rather than again mid-frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void DrawSprites(Scene scene, Camera? camera, int ox, int oy, int w, int h, ref int drawn, ref int culled)
     {
         var list = scene.Registry<SpriteRenderer>();

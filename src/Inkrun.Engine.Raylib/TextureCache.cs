@@ -477,6 +477,7 @@ internal sealed class TextureCache : IDisposable
     /// it stops at a band that is still being read; with it, it waits for each. Returns the rows sent,
     /// or -1 when a band could not be read: the texture then goes by its loader, from its first row.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private unsafe int Stream(EngineTexture t, Entry e, int maxRows, bool wait)
     {
         int bandRows = Math.Max(1, t.Bands!.bandRows);
@@ -590,6 +591,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Straight alpha to premultiplied, rounding to nearest.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
         for (int i = 0; i + 3 < src.Length; i += 4)

@@ -124,6 +124,9 @@ public static class WindowHost
     /// Runs until the window is closed, the game quits or <see cref="WindowOptions.frames"/> have
     /// been drawn. Returns 0, or <see cref="NoDisplay"/> when no window could be opened.
     /// </summary>
+    // Compiled optimised at its first call: its frame loop would otherwise be compiled again, in
+    // the middle of a run (thousands of frames in), on the game thread.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static int Run(GameRuntime runtime, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
