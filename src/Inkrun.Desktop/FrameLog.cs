@@ -239,8 +239,8 @@ internal sealed class FrameLog
         s.Append($"; events {e.eventsMs:0.0}, update {e.updateMs:0.0}, draw {e.drawMs:0.0}, present {e.presentMs:0.0} ms");
         s.Append($"; thread cpu {e.cpuMs:0.0} ms, preempted {e.preempted}, faults {e.faults}");
         if (e.majorFaults > 0) s.Append($" ({e.majorFaults} major)");
-        if (t.created + t.reused + t.released + t.slices + t.drawnEarly > 0)
-            s.Append($"; textures: {t.created} made, {t.reused} from spares ({t.createMs:0.0} ms), {t.released} freed ({t.releaseMs:0.0} ms), {t.slices} slices ({t.uploadMs:0.0} ms), {t.drawnEarly} drawn early");
+        if (t.created + t.reused + t.released + t.slices + t.drawnEarly + t.withheld > 0)
+            s.Append($"; textures: {t.created} made, {t.reused} from spares ({t.createMs:0.0} ms), {t.released} freed ({t.releaseMs:0.0} ms), {t.slices} slices ({t.uploadMs:0.0} ms), {t.drawnEarly} drawn early, {t.withheld} pictures held back");
         if (t.waitedFor > 0) s.Append($", waited for '{t.waitedPage}'");
         if (e.gen0 + e.gen1 + e.gen2 > 0) s.Append($"; gc {e.gen0}/{e.gen1}/{e.gen2} ({e.gcPauseMs:0.0} ms, {e.gcKind})");
         if (e.allocated >= 1 << 20) s.Append($"; allocated {e.allocated >> 20} MB ({e.allocatedHere >> 10} KB on the game thread)");
@@ -285,6 +285,7 @@ internal sealed class FrameLog
             w.WriteNumber("slices", t.slices);
             w.WriteNumber("textureMs", Math.Round(t.uploadMs + t.createMs + t.releaseMs, 2));
             w.WriteNumber("drawnEarly", t.drawnEarly);
+            w.WriteNumber("withheld", t.withheld);
             if (t.waitedPage != null) w.WriteString("waitedFor", t.waitedPage);
             w.WriteNumber("collections", e.gen0 + e.gen1 + e.gen2);
             w.WriteNumber("gcPauseMs", Math.Round(e.gcPauseMs, 2));

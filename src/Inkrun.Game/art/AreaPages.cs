@@ -57,9 +57,9 @@ public sealed class AreaPages : Behaviour
         if (requests == null || course == null || art == null) return;
         string? group = ArtGroups.OfArea(course.areaID);
         if (started && ReferenceEquals(group, current)) return;
-        // The pictures of an area the course moves on to may come a few frames late rather than hold a
-        // frame up (its first pieces come in at the edge of the view); a run's first area shows at once.
-        if (group != null) requests.Prepare(art.PagesOf(group), showWhenUp: started);
+        // The pictures of an area the course moves on to (every run starts in the Park) may come a few
+        // frames late rather than hold a frame up: its first pieces come in at the edge of the view.
+        if (group != null) requests.Prepare(art.PagesOf(group), showWhenUp: true);
         started = true;
         if (!ReferenceEquals(current, group)) previous = current;
         current = group;

@@ -9,10 +9,10 @@ namespace Inkrun.Game.Tests.Art;
 /// <summary>What the game scene asks the renderer for as the course moves through the areas.</summary>
 public class AreaPagesTests
 {
-    private static List<(Texture texture, bool wanted)> Take(TextureRequests requests)
+    private static List<(Texture texture, bool wanted, bool whenUp)> Take(TextureRequests requests)
     {
-        var taken = new List<(Texture, bool)>();
-        while (requests.TryTake(out var t, out bool wanted)) taken.Add((t, wanted));
+        var taken = new List<(Texture, bool, bool)>();
+        while (requests.TryTake(out var t, out bool wanted, out bool whenUp)) taken.Add((t, wanted, whenUp));
         return taken;
     }
 
@@ -36,7 +36,9 @@ public class AreaPagesTests
         var requests = new TextureRequests();
         using var rt = Start(mode, requests, out _, level: mode == Prefs.ModeLevel ? Areas.Mine : 0);
         var taken = Take(requests);
+        // What every run draws shows from the first frame: it is not held back.
         Assert.Equal(art.PagesOf(ArtGroups.Play), taken.Where(r => r.wanted).Select(r => r.texture));
+        Assert.DoesNotContain(taken, r => r.whenUp);
         // Every area's pages take turns in storage made ahead, for as many areas as the run has at once.
         var (turns, atOnce) = requests.reserved;
         Assert.Equal(ArtGroups.AreaGroups.SelectMany(art.PagesOf).ToHashSet(), turns.ToHashSet());
@@ -59,6 +61,8 @@ public class AreaPagesTests
             rt.Frame(1f / 60f);
             var taken = Take(requests);
             Assert.Equal(art.PagesOf(groups[i]!), taken.Where(r => r.wanted).Select(r => r.texture));
+            // Entered mid-run: its pictures wait for their pages rather than a frame waiting.
+            Assert.All(taken.Where(r => r.wanted), r => Assert.True(r.whenUp));
             var kept = new HashSet<Texture>(art.PagesOf(groups[i]!));
             if (i > 0) kept.UnionWith(art.PagesOf(groups[i - 1]!));
             var released = taken.Where(r => !r.wanted).Select(r => r.texture).ToHashSet();
