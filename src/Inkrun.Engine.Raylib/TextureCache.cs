@@ -105,7 +105,7 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<uint> reservedIds = new(); // storage made for the reservation, spare or in use
     private long spareBytes;
     private byte[] scratch = Array.Empty<byte>();
-    private readonly BandSlot[] slots = [new(), new(), new(), new()];
+    private readonly BandSlot[] slots = Enumerable.Range(0, BandSlots).Select(_ => new BandSlot()).ToArray();
     private EngineTexture? streaming; // the texture whose bands the slots are reading
     private int nextBand;             // its next band not given to a slot yet
     private readonly HashSet<int> bandsFailed = new(); // textures whose bands could not be read: they go by their loaders
@@ -523,6 +523,7 @@ internal sealed class TextureCache : IDisposable
         {
             e.upAt = frame;
             streaming = null;
+            held.Remove(t.Id);
         }
         else FillSlots(t, e.rowsUp / bandRows, count, bandRows);
         return sent;
@@ -585,7 +586,11 @@ internal sealed class TextureCache : IDisposable
             e.rowsUp = row0 + n;
             uploads++;
             current.slices++;
-            if (e.rowsUp >= t.Height) e.upAt = frame;
+            if (e.rowsUp >= t.Height)
+            {
+                e.upAt = frame;
+                held.Remove(t.Id);
+            }
         }
         if (e.rowsUp >= t.Height && t.reloadable) t.ReleasePixels();
     }
