@@ -192,7 +192,7 @@ internal sealed class FrameLog
     }
 
     /// <summary>The causes <see cref="Cause"/> gives.</summary>
-    public static readonly string[] Causes = ["pages", "gc", "jit", "area", "pools", "death", "scene", "machine"];
+    public static readonly string[] Causes = ["pages", "gc", "jit", "area", "pools", "death", "scene", "update", "machine"];
 
     /// <summary>Frames put down to the machine that get a line in the log.</summary>
     public const int MachineLines = 300;
@@ -209,7 +209,8 @@ internal sealed class FrameLog
     /// before it was loaded), "gc" (collections' pause), "jit" (methods compiled on the game thread) —
     /// when it took a quarter of the frame or <see cref="NotableWorkMs"/>; otherwise what the game did
     /// that frame: "area" (the course moved into a new area), "pools" (pooled objects were made),
-    /// "death", "scene"; otherwise "machine": nothing of the game's own, so the time went to the
+    /// "death", "scene"; "update" when the game's update took half the frame or more and the game
+    /// thread had the CPU for it (the simulation's own work); otherwise "machine": nothing of the game's own, so the time went to the
     /// system (a busy machine, the display server, the driver's threads not getting the CPU).
     /// </summary>
     internal static string Cause(in Entry e)
@@ -224,6 +225,7 @@ internal sealed class FrameLog
         if (e.pooledMade > 0) return "pools";
         if (e.died) return "death";
         if (e.sceneChanged) return "scene";
+        if (e.updateMs >= e.ms / 2 && e.cpuMs >= e.updateMs * 0.8) return "update";
         return "machine";
     }
 

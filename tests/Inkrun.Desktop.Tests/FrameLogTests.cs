@@ -21,6 +21,8 @@ public sealed class FrameLogTests
         { "area entered, storage 2 of 40", "area" },
         { "pools filled", "pools" },
         { "death", "death" },
+        { "update 30 ms on the CPU of 40", "update" },
+        { "update 30 ms, the CPU taken away", "machine" },
         { "nothing of the game's", "machine" },
     };
 
@@ -39,6 +41,8 @@ public sealed class FrameLogTests
             case "area entered, storage 2 of 40": e.areaChanged = true; e.textures = new TextureWork { reused = 1, createTicks = 2 * TicksPerMs }; break;
             case "pools filled": e.pooledMade = 12; break;
             case "death": e.died = true; break;
+            case "update 30 ms on the CPU of 40": e.updateMs = 30; e.cpuMs = 31; break;
+            case "update 30 ms, the CPU taken away": e.updateMs = 30; e.cpuMs = 6; e.preempted = 9; break;
         }
         Assert.Equal(cause, FrameLog.Cause(e));
         Assert.Contains(cause, FrameLog.Describe(e));
