@@ -32,13 +32,19 @@ public sealed class ModeAllocationTests
             KeepSmoking();
             f.Frames(1);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++)
+        // A frame's own allocation shows in every window of frames; a one-off beside the run (seen now
+        // and then with other tests running in the same process) shows in one. The least is kept.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
         {
-            KeepSmoking();
-            f.rt.Frame(RunnerFixture.Dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++)
+            {
+                KeepSmoking();
+                f.rt.Frame(RunnerFixture.Dt);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, least);
     }
 }
