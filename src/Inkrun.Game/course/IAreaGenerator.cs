@@ -23,6 +23,13 @@ public interface IAreaGenerator
     void EnterAtJoin(float x, bool levelMode, PlatformGenerator course);
 
     /// <summary>
+    /// The course moves on out of this area: called before the next area's join is placed, so that an
+    /// area whose exit is not laid yet (the score may carry past its exit margin, or end the area
+    /// before the exit is due) lays it now, and the join follows that exit. Most areas do nothing.
+    /// </summary>
+    void LeaveAtJoin(PlatformGenerator course) { }
+
+    /// <summary>
     /// Points left to the area's end (<c>sceneChangeThreshold</c> − <c>scoreCount</c>) at which the
     /// generator builds its exit pieces; 0 for an area that has none of its own.
     /// </summary>

@@ -163,16 +163,17 @@ public sealed partial class PlatformGenerator
     }
 
     /// <summary>
-    /// Makes a transition: the next area's generator goes to the reference x plus the move's offset
-    /// (pulled back to where the old course ends if that would leave a pit no jump clears), its entry
-    /// flags are set, the threshold rises by R × the multiplier, and leaving the Cave adds its own
-    /// steps. Without a move nothing changes.
+    /// Makes a transition: the area left lays its exit if it has not yet, the next area's generator
+    /// goes to the reference x plus the move's offset (pulled back to where the old course ends if
+    /// that would leave a pit no jump clears), its entry flags are set, the threshold rises by R × the
+    /// multiplier, and leaving the Cave adds its own steps. Without a move nothing changes.
     /// </summary>
     public void MoveTo(AreaMove move, bool levelMode = false)
     {
         if (!move.exists) return;
         int from = areaID;
         var left = GeneratorOf(from) ?? this;
+        left.LeaveAtJoin(this);
         float referenceX = move.fromPlayer && thePlayerController != null
             ? thePlayerController.transform.position.X
             : left.transform.position.X;

@@ -74,6 +74,34 @@ public sealed class AreaJoinTests
         Assert.Equal(0, walk.rt.exceptions);
     }
 
+    /// <summary>When a visit to the Beach is made to end (as the score may end it, leaping past the far shore's margin).</summary>
+    public enum BeachLeft { AtItsExit, OnTheNearShore, OutAtSea }
+
+    /// <summary>
+    /// Every move out of the Beach made before its far shore is down: at the near shore's end, before
+    /// any sea (the runner still on foot), and out at sea with the jet ski out. The runner must cross
+    /// into the next area without falling and reach it on foot, having left the jet ski on the Beach.
+    /// </summary>
+    [Theory]
+    [InlineData(3, BeachLeft.OnTheNearShore)]
+    [InlineData(4, BeachLeft.OutAtSea)]
+    public void Every_join_from_a_beach_left_before_its_far_shore_can_be_crossed(int seed, BeachLeft left)
+    {
+        var joins = Joins();
+        var walk = new JoinWalk((ulong)seed, early: false, left);
+        walk.Run(joins, maxFrames: 60 * 60 * 60, only: Areas.Beach);
+        foreach (var r in walk.measured) output.WriteLine(r.ToString());
+        foreach (var line in walk.log) output.WriteLine(line);
+        Assert.True(walk.stuckAt == null, "the runner was stopped: " + walk.stuckAt);
+        Assert.True(walk.falls.Count == 0, "the runner fell:\n" + string.Join("\n", walk.falls));
+        Assert.True(walk.onJetSki.Count == 0, "the runner came into the next area on the jet ski:\n" + string.Join("\n", walk.onJetSki));
+        Assert.True(walk.untested.Count == 0, "joins not reached: " + string.Join(", ", walk.untested.Select(j => $"{j.from}->{j.move.to}")));
+        Assert.True(walk.beachLeftEarly == walk.measured.Count(r => r.from == Areas.Beach), "every beach exit was made at the moment asked");
+        var unfair = walk.measured.Where(r => r.gap > r.reach).ToList();
+        Assert.True(unfair.Count == 0, "pits no jump clears:\n" + string.Join("\n", unfair));
+        Assert.Equal(0, walk.rt.exceptions);
+    }
+
     /// <summary>The widest pit measured at one join (by how much it exceeds what a jump clears there).</summary>
     private readonly record struct Join(int from, int to, float at, float gap, float rise, float reach)
     {
@@ -86,6 +114,7 @@ public sealed class AreaJoinTests
         private readonly EndlessScene built;
         private readonly Autopilot pilot = new();
         private readonly bool early;
+        private readonly BeachLeft beachLeft;
         private readonly float gravity;
         private readonly List<Collider2D> colliders = new();
         private readonly HashSet<(float x0, float x1, float top)> spans = new();
@@ -94,11 +123,18 @@ public sealed class AreaJoinTests
         public List<(int from, AreaMove move)> untested = new();
         /// <summary>Where the runner stood still (a wall it ran into), if it did.</summary>
         public string? stuckAt;
+        /// <summary>Falls into a pit between a change and the end of its measure (the joins measured only).</summary>
+        public readonly List<string> falls = new();
+        /// <summary>Joins whose next area the runner reached still on the jet ski.</summary>
+        public readonly List<string> onJetSki = new();
+        /// <summary>Moves out of the Beach made at the moment <see cref="beachLeft"/> asks.</summary>
+        public int beachLeftEarly;
 
-        public JoinWalk(ulong seed, bool early)
+        public JoinWalk(ulong seed, bool early, BeachLeft beachLeft = BeachLeft.AtItsExit)
         {
             rt = GameSceneRuntime.Start(GameSceneRuntime.Prefs(Prefs.ModeEndless), seed, out built);
             this.early = early;
+            this.beachLeft = beachLeft;
             // The pull of a runner on foot (the vehicles and the helmet change it).
             rt.Frame(1 / 60f);
             gravity = -PhysicsWorld.Of(rt.currentScene!)!.gravity.Y * built.player.myRigidBody.gravityScale;
@@ -106,12 +142,16 @@ public sealed class AreaJoinTests
 
         private PlatformGenerator gen => built.platformGenerator;
 
-        public void Run(List<(int from, AreaMove move)> joins, int maxFrames)
+        /// <summary>Walks until every join (or, with <paramref name="only"/>, every join out of that area) has been made and measured.</summary>
+        public void Run(List<(int from, AreaMove move)> joins, int maxFrames, int only = 0)
         {
-            untested = new List<(int, AreaMove)>(joins);
+            this.only = only;
+            untested = joins.Where(j => only == 0 || j.from == only).ToList();
+            var beach = built.beachGenerator;
+            bool leaveBeachEarly = beachLeft != BeachLeft.AtItsExit;
             var p = built.player;
             var score = built.scoreManager;
-            float enteredX = 0, measureFrom = 0, measureTo = 0;
+            float enteredX = 0, measureFrom = 0, measureTo = 0, fallsTo = 0;
             bool ending = false;
             int measuringFrom = 0, measuringTo = 0;
             AreaMove target = AreaMove.None;
@@ -148,7 +188,22 @@ public sealed class AreaJoinTests
 
                 int area = gen.areaID;
                 float px = p.transform.position.X;
-                if (!ending && measuringTo == 0 && px > enteredX + 60f)
+                if (leaveBeachEarly && area == Areas.Beach && measuringTo == 0)
+                {
+                    // The score is kept from bringing the far shore; the move is made at the moment asked.
+                    gen.sceneChangeThreshold = score.scoreCount + 1000f;
+                    var next = NextMove(area, joins);
+                    bool due = !beach.enteringBeach && (beachLeft == BeachLeft.OnTheNearShore
+                        ? true
+                        : p.jetSkiOut && beach.lastNearShoreAfter != null &&
+                          px > beach.lastNearShoreAfter.transform.position.X + Inkrun.Game.Art.BeachArtNames.AfterStartWidth);
+                    if (next.exists && due)
+                    {
+                        gen.MoveTo(next);
+                        beachLeftEarly++;
+                    }
+                }
+                else if (!ending && measuringTo == 0 && px > enteredX + 60f)
                 {
                     target = NextMove(area, joins);
                     if (target.exists)
@@ -169,8 +224,15 @@ public sealed class AreaJoinTests
                     if (due) gen.MoveTo(target);
                 }
                 if (measuringTo == 0) spans.Clear();
+                bool fellBefore = p.fell;
                 pilot.Drive(rt.currentScene!, rt.input);
                 rt.Frame(1 / 60f);
+                if (measuringTo != 0 && p.fell && !fellBefore && Measured(measuringFrom) && p.transform.position.X < fallsTo)
+                {
+                    falls.Add($"{measuringFrom} -> {measuringTo}: into a pit at x {p.transform.position.X:0.0}");
+                    foreach (var t in spans.Where(t => t.x1 > p.transform.position.X - 30 && t.x0 < p.transform.position.X + 10).OrderBy(t => t.x0))
+                        log.Add($"   fall {measuringFrom}->{measuringTo} at {p.transform.position.X:0.00} (changed at {measureFrom:0.00}, course end {fallsTo - 25f:0.00}): ground {t.x0:0.00} .. {t.x1:0.00}, top {t.top:0.00}");
+                }
                 Collect(p.transform.position.X - 1f, p.transform.position.X + 60f);
 
                 if (gen.areaID != area)
@@ -180,19 +242,31 @@ public sealed class AreaJoinTests
                     int to = gen.areaID;
                     untested.RemoveAll(j => j.from == area && j.move.to == to);
                     measuringFrom = area;
-                    measuringTo = to;
+                    // A join made only on the way to one to try is not measured.
+                    measuringTo = Measured(area) ? to : 0;
                     measureFrom = px;
+                    // Falls are counted where the old course ends and the next one begins, not further on.
+                    fallsTo = (gen.GeneratorOf(area) ?? gen).courseEndX + 25f;
                     enteredX = (gen.GeneratorOf(to) ?? gen).transform.position.X;
                     measureTo = enteredX + 25f;
                 }
                 if (frame % 3600 == 0) log.Add($"frame {frame}: area {gen.areaID}, runner at {p.transform.position.X:0.0}, cursor {(gen.GeneratorOf(gen.areaID) ?? gen).transform.position.X:0.0}, ending {ending}, measuring {measuringTo}");
                 if (measuringTo != 0 && p.transform.position.X > measureTo)
                 {
-                    measured.Add(Widest(measuringFrom, measuringTo, measureFrom, measureTo, p));
+                    if (Measured(measuringFrom))
+                    {
+                        measured.Add(Widest(measuringFrom, measuringTo, measureFrom, measureTo, p));
+                        if (p.jetSkiOut) onJetSki.Add($"{measuringFrom} -> {measuringTo}: on the jet ski at x {p.transform.position.X:0.0}");
+                    }
                     measuringTo = 0;
                 }
             }
         }
+
+        /// <summary>The area whose joins are tried (0: every area).</summary>
+        private int only;
+
+        private bool Measured(int from) => only == 0 || from == only;
 
         /// <summary>
         /// The pit of the join that a jump comes shortest of (none: a zero-wide one). Past a pit any

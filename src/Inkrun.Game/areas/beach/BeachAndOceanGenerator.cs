@@ -62,6 +62,11 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     public float farShoreCoastline;
     /// <summary>How far the far shore's sand reaches past the width of the piece after its end.</summary>
     public float farShoreReach;
+    /// <summary>
+    /// Water tiles a visit has at least past its near shore when the far shore is laid as the Beach is
+    /// left: the jet ski taken at the near jetty rides longer than it must before it can be left.
+    /// </summary>
+    public int leastSeaTiles = 3;
 
     // Working state ----------------------------------------------------------------------------
 
@@ -87,6 +92,8 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     public float farShoreEndX;
     /// <summary>The width of a water tile, read once from a tile of the first pool.</summary>
     public float waterTileWidth;
+    /// <summary>Where the near shore of this visit left the cursor (where its sea begins to be laid).</summary>
+    public float nearShoreCursorX;
 
     public PlatformGenerator? thePlatformGenerator;
     public PlayerController? thePlayer;
@@ -171,6 +178,7 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
         Palm(0, new Vector3(Random.U(tx + 4f, tx + 0.65f * ws), g.Y - 0.5f, g.Z), rot, Random.U(1.1f, 1.3f));
 
         transform.position = new Vector3(g.X + ws + Width(t) - 6.5f, g.Y, g.Z);
+        nearShoreCursorX = transform.position.X;
         enteringBeach = false;
         nearShoresBuilt++;
     }
@@ -310,6 +318,21 @@ public sealed class BeachAndOceanGenerator : Behaviour, IAreaGenerator
     /// <summary>Once the far shore is down, the course ends where its sand does, beyond the cursor.</summary>
     public float courseEndX => leavingBeach ? transform.position.X : farShoreEndX;
     public float entryGroundFrom => nearShoreGroundFrom;
+
+    /// <summary>
+    /// A visit left before its far shore was laid (the score carried past the exit margin, or the
+    /// area ended on the near shore) gets it now: the rest of its sea at once, at least
+    /// <see cref="leastSeaTiles"/> tiles past the near shore, then the far shore with its jetty, so the
+    /// rider takes and leaves the jet ski on the Beach and the next area joins at the far sand's end.
+    /// A visit whose near shore is not down yet has laid nothing, and "level" mode has no far shore.
+    /// </summary>
+    public void LeaveAtJoin(PlatformGenerator course)
+    {
+        if (!leavingBeach || enteringBeach || course.gameMode == Prefs.ModeLevel) return;
+        float least = nearShoreCursorX + leastSeaTiles * waterTileWidth;
+        for (int i = 0; i < leastSeaTiles && transform.position.X < least - 0.01f; i++) LayWaterTile();
+        BuildFarShore();
+    }
 
     public void EnterAtJoin(float x, bool levelMode, PlatformGenerator course)
     {

@@ -51,6 +51,7 @@ public sealed partial class EndlessScene
         beach.randomExtraLifeThreshold = B.randomExtraLifeThreshold;
         beach.splashPool = AreaPool("beach/bite splash", B.biteSplashes, BeachSplashTemplate("bite splash", N.BiteSplash, B.biteSplashFramesPerSecond));
         beach.leaveBeachScoreDifference = B.leaveBeachScoreDifference;
+        beach.leastSeaTiles = B.leastSeaTiles;
         beach.nearShoreGroundFrom = NearShoreGroundFrom;
 
         BuildJetSkiPieces();

@@ -26,6 +26,12 @@ public static class BeachTuning
     /// the time it takes to reach it (it goes down 12 to 42 units ahead of the rider).
     /// </summary>
     public const float leaveBeachScoreDifference = 30f;
+    /// <summary>
+    /// A Beach left before its far shore (the score can leap past the margin) gets at least this many
+    /// tiles of sea past the near shore before the far shore: 18 units, well over the second's ride the
+    /// jet ski must have before it can be left.
+    /// </summary>
+    public const int leastSeaTiles = 3;
 
     // Creatures.
     public const float gullDoSomethingMinTime = 0.8f, gullDoSomethingMaxTime = 2.5f;
